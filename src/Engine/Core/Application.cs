@@ -1,0 +1,37 @@
+namespace Hideout.Engine.Core;
+
+/// <summary>Facts about the running application and the request to quit. Main thread only.</summary>
+public static class Application
+{
+    /// <summary>The product name from the build settings.</summary>
+    public static string productName { get; internal set; } = "Hideout";
+
+    /// <summary>The data folder (saves, logs, reports); null in runs that keep nothing on disk.</summary>
+    public static string? persistentDataPath { get; internal set; }
+
+    /// <summary>True when the engine draws into a window.</summary>
+    public static bool hasWindow { get; internal set; }
+
+    public static bool isFocused { get; set; } = true;
+
+    /// <summary>Set by <see cref="Quit"/>; the host loop ends the run after the current frame.</summary>
+    public static bool quitRequested { get; private set; }
+
+    public static int quitExitCode { get; private set; }
+
+    public static void Quit(int exitCode = 0)
+    {
+        quitRequested = true;
+        quitExitCode = exitCode;
+    }
+
+    internal static void Reset(EngineOptions options)
+    {
+        productName = options.ProductName;
+        persistentDataPath = options.DataFolder;
+        hasWindow = options.Windowed;
+        isFocused = true;
+        quitRequested = false;
+        quitExitCode = 0;
+    }
+}

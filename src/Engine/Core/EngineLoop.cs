@@ -1,0 +1,469 @@
+using System.Diagnostics;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.Tweening;
+using InputSystem = Hideout.Engine.Input.Input;
+using PhysicsSystem = Hideout.Engine.Physics.Physics;
+
+namespace Hideout.Engine.Core;
+
+/// <summary>
+/// The frame, written once. Every stage is timed for the frame-time overlay. Creations are
+/// applied at once (their callbacks run where they were made); registrations for the per-frame
+/// steps are queued and merged before the next walk; destructions are queued and applied last.
+/// Main thread only.
+/// </summary>
+public static class EngineLoop
+{
+    public enum Stage
+    {
+        Input,
+        Fixed,
+        Update,
+        Tweens,
+        Late,
+        Visibility,
+        Draw,
+        EndOfFrame,
+    }
+
+    private const int StageCount = 8;
+
+    private static readonly StepList fixedList = new(StepFlags.Fixed);
+    private static readonly StepList updateList = new(StepFlags.Update);
+    private static readonly StepList lateList = new(StepFlags.Late);
+    private static readonly List<Behaviour> startQueue = new();
+    private static readonly List<Behaviour> startWalk = new();
+    private static readonly List<EngineObject> destroyQueue = new();
+    private static readonly List<EngineObject> destroyWalk = new();
+    private static readonly List<Component> batch = new();
+    private static readonly double[] stageMs = new double[StageCount];
+    private static readonly Stopwatch clock = new();
+    private static bool throwOnException;
+    private static Action? drawHook;
+
+    private static readonly Action<Behaviour> callStart = static b => b.Start();
+    private static readonly Action<Behaviour> callFixed = static b => b.FixedUpdate();
+    private static readonly Action<Behaviour> callUpdate = static b => b.Update();
+    private static readonly Action<Behaviour> callLate = static b => b.LateUpdate();
+    private static readonly Action<Behaviour> callQuit = static b => b.OnApplicationQuit();
+
+    /// <summary>Milliseconds the last frame spent in a stage.</summary>
+    public static double StageMilliseconds(Stage stage) => stageMs[(int)stage];
+
+    /// <summary>Number of fixed steps the last frame ran.</summary>
+    public static int LastFixedSteps { get; private set; }
+
+    /// <summary>The window's draw routine, run as the draw stage; none when headless.</summary>
+    public static void SetDrawHook(Action? draw) => drawHook = draw;
+
+    internal static void Reset(bool rethrow)
+    {
+        throwOnException = rethrow;
+        fixedList.Clear();
+        updateList.Clear();
+        lateList.Clear();
+        startQueue.Clear();
+        destroyQueue.Clear();
+        batch.Clear();
+        drawHook = null;
+        Array.Clear(stageMs);
+    }
+
+    /// <summary>Runs one frame whose real duration was <paramref name="realDeltaSeconds"/>.</summary>
+    public static void RunFrame(float realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+
+        Begin();
+        InputSystem.Sample();
+        End(Stage.Input);
+
+        Begin();
+        int steps = 0;
+        while (Time.TakeFixedStep())
+        {
+            fixedList.Walk(callFixed);
+            PhysicsSystem.Step(Time.fixedDeltaTime);
+            steps++;
+        }
+        Time.EndFixedSteps();
+        LastFixedSteps = steps;
+        End(Stage.Fixed);
+
+        Begin();
+        RunStarts();
+        updateList.Walk(callUpdate);
+        End(Stage.Update);
+
+        Begin();
+        Tweens.Advance();
+        Coroutines.Advance();
+        End(Stage.Tweens);
+
+        Begin();
+        lateList.Walk(callLate);
+        End(Stage.Late);
+
+        Begin();
+        Visibility.Update();
+        End(Stage.Visibility);
+
+        Begin();
+        drawHook?.Invoke();
+        End(Stage.Draw);
+
+        // Destruction goes last so that every step of this frame saw a consistent world;
+        // a scene load follows it so the new scene starts from a clean slate.
+        Begin();
+        FlushDestroyQueue();
+        SceneManager.ApplyPendingLoad();
+        End(Stage.EndOfFrame);
+    }
+
+    /// <summary>Runs OnApplicationQuit on every live behaviour.</summary>
+    public static void Quit()
+    {
+        var all = new List<Behaviour>();
+        foreach (Scene s in SceneManager.AllScenes())
+        {
+            foreach (GameObject root in s.RootList)
+            {
+                root.GetComponentsInChildren(all, includeInactive: true);
+            }
+        }
+        foreach (Behaviour b in all)
+        {
+            if (b.awoken && !b.destroyRequested && b.IsAlive)
+            {
+                Invoke(b, callQuit);
+            }
+        }
+    }
+
+    private static void Begin() => clock.Restart();
+
+    private static void End(Stage stage) => stageMs[(int)stage] = clock.Elapsed.TotalMilliseconds;
+
+    private static void RunStarts()
+    {
+        // Starts queued while starting run in the same pass, so nothing reaches Update unstarted.
+        while (startQueue.Count > 0)
+        {
+            startWalk.Clear();
+            startWalk.AddRange(startQueue);
+            startQueue.Clear();
+            for (int i = 0; i < startWalk.Count; i++)
+            {
+                Behaviour b = startWalk[i];
+                b.queuedForStart = false;
+                if (b.started || !b.running || b.destroyRequested)
+                {
+                    continue;
+                }
+                b.started = true;
+                Invoke(b, callStart);
+            }
+        }
+        startWalk.Clear();
+    }
+
+    /// <summary>Calls one lifecycle moment, logging what it throws (the step ends, the frame goes on).</summary>
+    internal static void Invoke(Behaviour b, Action<Behaviour> step)
+    {
+        try
+        {
+            step(b);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
+            if (throwOnException)
+            {
+                throw;
+            }
+        }
+    }
+
+    internal static void Register(Behaviour b)
+    {
+        if (!b.started && !b.queuedForStart)
+        {
+            b.queuedForStart = true;
+            startQueue.Add(b);
+        }
+        fixedList.Add(b);
+        updateList.Add(b);
+        lateList.Add(b);
+    }
+
+    internal static void Unregister(Behaviour b)
+    {
+        fixedList.Remove(b);
+        updateList.Remove(b);
+        lateList.Remove(b);
+    }
+
+    /// <summary>A component added at run time to an active object: created at once, then enabled.</summary>
+    internal static void AwakeAndEnable(Component c)
+    {
+        c.awoken = true;
+        c.RunAwake();
+        if (c is Behaviour b)
+        {
+            b.RefreshRunning();
+        }
+    }
+
+    /// <summary>A freshly built scene: every creation step, then every enable step.</summary>
+    internal static void ActivateScene(Scene scene)
+    {
+        batch.Clear();
+        foreach (GameObject root in scene.RootList.ToArray())
+        {
+            if (root.activeSelf)
+            {
+                CollectUnawoken(root, batch);
+            }
+        }
+        RunBatch();
+    }
+
+    /// <summary>An object whose active-in-hierarchy state flipped.</summary>
+    internal static void HierarchyActiveChanged(GameObject go, bool active)
+    {
+        if (active)
+        {
+            batch.Clear();
+            CollectUnawoken(go, batch);
+            var toAwake = batch.ToArray();
+            batch.Clear();
+            foreach (Component c in toAwake)
+            {
+                if (!c.awoken && !c.destroyRequested)
+                {
+                    c.awoken = true;
+                    c.RunAwake();
+                }
+            }
+            NotifySubtree(go, true);
+        }
+        else
+        {
+            NotifySubtree(go, false);
+        }
+    }
+
+    private static void RunBatch()
+    {
+        Component[] items = batch.ToArray();
+        batch.Clear();
+        foreach (Component c in items)
+        {
+            if (!c.awoken && !c.destroyRequested)
+            {
+                c.awoken = true;
+                c.RunAwake();
+            }
+        }
+        foreach (Component c in items)
+        {
+            if (!c.destroyRequested && c.gameObject.activeInHierarchy)
+            {
+                if (c is Behaviour b)
+                {
+                    b.RefreshRunning();
+                }
+                else
+                {
+                    c.OnHierarchyActiveChanged(true);
+                }
+            }
+        }
+    }
+
+    private static void CollectUnawoken(GameObject go, List<Component> into)
+    {
+        foreach (Component c in go.ComponentList)
+        {
+            if (!c.awoken)
+            {
+                into.Add(c);
+            }
+        }
+        Transform t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            GameObject child = t.GetChild(i).gameObject;
+            if (child.activeSelf)
+            {
+                CollectUnawoken(child, into);
+            }
+        }
+    }
+
+    private static void NotifySubtree(GameObject go, bool active)
+    {
+        List<Component> comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c.awoken && !c.destroyRequested)
+            {
+                c.OnHierarchyActiveChanged(active);
+            }
+        }
+        Transform t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            GameObject child = t.GetChild(i).gameObject;
+            if (child.activeSelf)
+            {
+                NotifySubtree(child, active);
+            }
+        }
+    }
+
+    internal static void QueueDestroy(EngineObject o) => destroyQueue.Add(o);
+
+    /// <summary>Completes every requested destruction: disable, destroy, detach; children before parents.</summary>
+    internal static void FlushDestroyQueue()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            destroyWalk.Clear();
+            destroyWalk.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            for (int i = 0; i < destroyWalk.Count; i++)
+            {
+                switch (destroyWalk[i])
+                {
+                    case GameObject go when go.IsAlive:
+                        DestroyObject(go);
+                        break;
+                    case Component c when c.IsAlive:
+                        DestroyComponent(c);
+                        c.gameObject.ComponentList.Remove(c);
+                        break;
+                }
+            }
+        }
+        destroyWalk.Clear();
+    }
+
+    private static void DestroyObject(GameObject go)
+    {
+        Transform t = go.transform;
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            DestroyObject(t.GetChild(i).gameObject);
+        }
+        List<Component> comps = go.ComponentList;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            DestroyComponent(comps[i]);
+        }
+        if (t.parent == null)
+        {
+            SceneManager.RemoveRoot(go);
+        }
+        else
+        {
+            t.DetachForDestroy();
+        }
+        go.IsAlive = false;
+    }
+
+    private static void DestroyComponent(Component c)
+    {
+        c.destroyRequested = true;
+        c.RunDestroy();
+        c.IsAlive = false;
+        if (c is Behaviour b)
+        {
+            Unregister(b);
+        }
+    }
+
+    /// <summary>
+    /// The behaviours registered for one per-frame step, in registration order. Adds and removes
+    /// made during a walk are queued and merged before the next walk.
+    /// </summary>
+    private sealed class StepList
+    {
+        private readonly StepFlags flag;
+        private readonly List<Behaviour> items = new();
+        private readonly List<Behaviour> pendingAdd = new();
+        private readonly HashSet<Behaviour> pendingRemove = new(ReferenceEqualityComparer.Instance);
+        private readonly HashSet<Behaviour> members = new(ReferenceEqualityComparer.Instance);
+        private readonly Predicate<Behaviour> isPendingRemove;
+
+        public StepList(StepFlags flag)
+        {
+            this.flag = flag;
+            isPendingRemove = pendingRemove.Contains;
+        }
+
+        public void Add(Behaviour b)
+        {
+            if ((b.steps & flag) == 0)
+            {
+                return;
+            }
+            if (pendingRemove.Remove(b))
+            {
+                return;
+            }
+            if (members.Add(b))
+            {
+                pendingAdd.Add(b);
+            }
+        }
+
+        public void Remove(Behaviour b)
+        {
+            if ((b.steps & flag) == 0 || !members.Remove(b))
+            {
+                return;
+            }
+            if (!pendingAdd.Remove(b))
+            {
+                pendingRemove.Add(b);
+            }
+        }
+
+        public void Clear()
+        {
+            items.Clear();
+            pendingAdd.Clear();
+            pendingRemove.Clear();
+            members.Clear();
+        }
+
+        public void Walk(Action<Behaviour> step)
+        {
+            Merge();
+            for (int i = 0; i < items.Count; i++)
+            {
+                Behaviour b = items[i];
+                if (b.running && !b.destroyRequested)
+                {
+                    Invoke(b, step);
+                }
+            }
+        }
+
+        private void Merge()
+        {
+            if (pendingRemove.Count > 0)
+            {
+                items.RemoveAll(isPendingRemove);
+                pendingRemove.Clear();
+            }
+            if (pendingAdd.Count > 0)
+            {
+                items.AddRange(pendingAdd);
+                pendingAdd.Clear();
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Hideout.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

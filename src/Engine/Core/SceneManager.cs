@@ -1,0 +1,248 @@
+namespace Hideout.Engine.Core;
+
+/// <summary>
+/// Scenes registered by build index and built by code. <see cref="LoadScene(int)"/> replaces every
+/// loaded scene at the end of the frame; objects moved to the persistent scene survive.
+/// Main thread only.
+/// </summary>
+public static class SceneManager
+{
+    private sealed record Registration(string Name, Action<Scene> Build);
+
+    private static readonly Dictionary<int, Registration> registry = new();
+    private static readonly List<Scene> loaded = new();
+    private static Scene persistent = new("DontDestroyOnLoad", -1);
+    private static Scene active = new("Boot", -1);
+    private static Scene? building;
+    private static int pendingLoad = -1;
+
+    /// <summary>Raised after a scene has been built, created and enabled (before its first frame).</summary>
+    public static event Action<Scene>? sceneLoaded;
+
+    internal static bool IsBuilding => building != null;
+
+    /// <summary>Where a new root object goes: the scene being built, else the active scene.</summary>
+    internal static Scene TargetScene => building ?? active;
+
+    public static int sceneCountInBuildSettings => registry.Count;
+
+    public static Scene GetActiveScene() => active;
+
+    internal static Scene PersistentScene => persistent;
+
+    /// <summary>Registers the code that builds a scene. The builder creates the scene's objects; their creation steps run after it returns.</summary>
+    public static void Register(int buildIndex, string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        registry[buildIndex] = new Registration(name, build);
+    }
+
+    public static bool IsRegistered(int buildIndex) => registry.ContainsKey(buildIndex);
+
+    /// <summary>Replaces every loaded scene with scene <paramref name="buildIndex"/> at the end of this frame.</summary>
+    public static void LoadScene(int buildIndex)
+    {
+        if (!registry.ContainsKey(buildIndex))
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex,
+                $"No scene is registered under build index {buildIndex}; register it with SceneManager.Register first.");
+        }
+        pendingLoad = buildIndex;
+    }
+
+    internal static bool HasPendingLoad => pendingLoad >= 0;
+
+    internal static void Reset()
+    {
+        foreach (Scene s in loaded)
+        {
+            s.isLoaded = false;
+        }
+        registry.Clear();
+        loaded.Clear();
+        persistent = new Scene("DontDestroyOnLoad", -1);
+        active = new Scene("Boot", -1);
+        loaded.Add(active);
+        building = null;
+        pendingLoad = -1;
+        sceneLoaded = null;
+    }
+
+    internal static IEnumerable<Scene> AllScenes()
+    {
+        foreach (Scene s in loaded)
+        {
+            yield return s;
+        }
+        yield return persistent;
+    }
+
+    /// <summary>Runs a pending load: destroys every object outside the persistent scene, builds the new scene, creates and enables it.</summary>
+    internal static void ApplyPendingLoad()
+    {
+        if (pendingLoad < 0)
+        {
+            return;
+        }
+        int index = pendingLoad;
+        pendingLoad = -1;
+        foreach (Scene s in loaded)
+        {
+            for (int i = s.RootList.Count - 1; i >= 0; i--)
+            {
+                EngineObject.Destroy(s.RootList[i]);
+            }
+        }
+        EngineLoop.FlushDestroyQueue();
+        foreach (Scene s in loaded)
+        {
+            s.isLoaded = false;
+        }
+        loaded.Clear();
+        Registration reg = registry[index];
+        var scene = new Scene(reg.Name, index);
+        loaded.Add(scene);
+        active = scene;
+        building = scene;
+        try
+        {
+            reg.Build(scene);
+        }
+        finally
+        {
+            building = null;
+        }
+        EngineLoop.ActivateScene(scene);
+        sceneLoaded?.Invoke(scene);
+    }
+
+    internal static void AdoptNewRoot(GameObject go) => AddRoot(go, TargetScene);
+
+    internal static void AddRoot(GameObject go, Scene scene)
+    {
+        go.sceneRef = scene;
+        scene.RootList.Add(go);
+    }
+
+    internal static void RemoveRoot(GameObject go)
+    {
+        go.sceneRef?.RootList.Remove(go);
+    }
+
+    internal static void MoveToPersistent(GameObject root)
+    {
+        if (root.sceneRef == persistent)
+        {
+            return;
+        }
+        RemoveRoot(root);
+        AddRoot(root, persistent);
+    }
+
+    internal static T? FindFirst<T>() where T : class
+    {
+        foreach (Scene s in loaded)
+        {
+            T? found = FindIn<T>(s);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return FindIn<T>(persistent);
+    }
+
+    private static T? FindIn<T>(Scene s) where T : class
+    {
+        List<GameObject> roots = s.RootList;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            GameObject go = roots[i];
+            if (go.destroyRequested || !go.activeSelf)
+            {
+                continue;
+            }
+            T? found = FindActive<T>(go);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static T? FindActive<T>(GameObject go) where T : class
+    {
+        List<Component> comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c is T t && !c.destroyRequested)
+            {
+                return t;
+            }
+        }
+        Transform tr = go.transform;
+        for (int i = 0; i < tr.childCount; i++)
+        {
+            GameObject child = tr.GetChild(i).gameObject;
+            if (child.activeSelf && !child.destroyRequested)
+            {
+                T? found = FindActive<T>(child);
+                if (found != null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    internal static GameObject? FindObject(string name)
+    {
+        foreach (Scene s in AllScenes())
+        {
+            foreach (GameObject root in s.RootList)
+            {
+                if (root.destroyRequested || !root.activeSelf)
+                {
+                    continue;
+                }
+                if (root.name == name)
+                {
+                    return root;
+                }
+                Transform? t = name.Contains('/') ? root.transform.Find(name) : root.transform.FindDeep(name);
+                if (t != null && t.gameObject.activeInHierarchy)
+                {
+                    return t.gameObject;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every live object of the loaded scenes and the persistent scene (for diagnostics and soak tests).</summary>
+    public static int CountLiveObjects()
+    {
+        int n = 0;
+        foreach (Scene s in AllScenes())
+        {
+            foreach (GameObject root in s.RootList)
+            {
+                n += CountSubtree(root.transform);
+            }
+        }
+        return n;
+    }
+
+    private static int CountSubtree(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            n += CountSubtree(t.GetChild(i));
+        }
+        return n;
+    }
+}

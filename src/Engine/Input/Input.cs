@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Hideout.Engine.Input;
+
+/// <summary>
+/// The frame's input, sampled once at the start of the frame from the current source (a device
+/// back end in the window, a <see cref="ScriptedInput"/> in tests and for the demo player).
+/// Pointer positions are pixels from the bottom-left corner. Main thread only.
+/// </summary>
+public static class Input
+{
+    private static readonly InputState current = new();
+    private static readonly InputState previous = new();
+    private static IInputSource? source;
+    private static ScriptedInput? scripted;
+    private static int consumedPressFrame = -1;
+
+    /// <summary>The back end that fills each frame; a fresh scripted source after boot.</summary>
+    public static IInputSource Source
+    {
+        get => source ??= Scripted;
+        set => source = value;
+    }
+
+    /// <summary>The scripted source (created on first use); set it as <see cref="Source"/> to drive input from code.</summary>
+    public static ScriptedInput Scripted => scripted ??= new ScriptedInput();
+
+    /// <summary>Raw state of this frame, for layers that map devices onto controls.</summary>
+    public static InputState State => current;
+
+    public static InputState PreviousState => previous;
+
+    internal static void Reset()
+    {
+        current.Clear();
+        current.PointerPosition = Vector2.Zero;
+        previous.Clear();
+        previous.PointerPosition = Vector2.Zero;
+        scripted = new ScriptedInput();
+        source = scripted;
+        consumedPressFrame = -1;
+    }
+
+    internal static void Sample()
+    {
+        previous.CopyFrom(current);
+        Source.Sample(current);
+    }
+
+    public static Vector2 mousePosition => current.PointerPosition;
+
+    public static Vector2 mouseDelta => current.PointerDelta;
+
+    public static float mouseScroll => current.Scroll;
+
+    public static bool GetMouseButton(int button) => (current.MouseButtons & (1 << button)) != 0;
+
+    public static bool GetMouseButtonDown(int button) =>
+        (current.MouseButtons & (1 << button)) != 0 && (previous.MouseButtons & (1 << button)) == 0;
+
+    public static bool GetMouseButtonUp(int button) =>
+        (current.MouseButtons & (1 << button)) == 0 && (previous.MouseButtons & (1 << button)) != 0;
+
+    public static bool GetKey(KeyCode key) => current.Keys[(int)key];
+
+    public static bool GetKeyDown(KeyCode key) => current.Keys[(int)key] && !previous.Keys[(int)key];
+
+    public static bool GetKeyUp(KeyCode key) => !current.Keys[(int)key] && previous.Keys[(int)key];
+
+    public static bool anyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < (int)KeyCode.Count; i++)
+            {
+                if (current.Keys[i] && !previous.Keys[i])
+                {
+                    return true;
+                }
+            }
+            return GetMouseButtonDown(0) || GetMouseButtonDown(1);
+        }
+    }
+
+    public static int touchCount => current.TouchCount;
+
+    public static Touch GetTouch(int index) => current.Touches[index];
+
+    public static bool gamepadConnected => current.GamepadConnected;
+
+    public static float GetAxis(GamepadAxis axis) => current.GamepadAxes[(int)axis];
+
+    public static bool GetButton(GamepadButton button) => current.GamepadButtons[(int)button];
+
+    public static bool GetButtonDown(GamepadButton button) =>
+        current.GamepadButtons[(int)button] && !previous.GamepadButtons[(int)button];
+
+    /// <summary>
+    /// Marks this frame's primary press as taken by the interface, so world input ignores it
+    /// (a press on a button is not also a press in the world).
+    /// </summary>
+    public static void ConsumePress() => consumedPressFrame = Core.Time.frameCount;
+
+    public static bool pressConsumed => consumedPressFrame == Core.Time.frameCount;
+}
