@@ -3,7 +3,7 @@ namespace Hideout.Engine.Rendering;
 /// <summary>Placeholder until the renderer lands: the frame loop's visibility stage.</summary>
 public static class Visibility
 {
-    internal static void Reset() { }
+    internal static void Reset() => Camera.ResetAll();
 
     internal static void Update() { }
 }

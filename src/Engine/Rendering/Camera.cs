@@ -1,0 +1,72 @@
+using System.Numerics;
+using Hideout.Engine.Core;
+
+namespace Hideout.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its transform's +Z. Screen positions are pixels from the
+/// bottom-left corner of the window (<see cref="Screen"/>).
+/// </summary>
+public class Camera : Behaviour
+{
+    private static readonly List<Camera> enabledCameras = new();
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView { get; set; } = 60f;
+
+    public float nearClipPlane { get; set; } = 0.05f;
+
+    public float farClipPlane { get; set; } = 100f;
+
+    public Color backgroundColor { get; set; } = Color.Black;
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public static Camera? main
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (Camera c in enabledCameras)
+            {
+                if (c.CompareTag("MainCamera"))
+                {
+                    return c;
+                }
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    public static IReadOnlyList<Camera> allCameras => enabledCameras;
+
+    public float aspect => Screen.width / (float)Screen.height;
+
+    protected internal override void OnEnable() => enabledCameras.Add(this);
+
+    protected internal override void OnDisable() => enabledCameras.Remove(this);
+
+    internal static void ResetAll() => enabledCameras.Clear();
+
+    /// <summary>The ray from the camera through a screen point.</summary>
+    public Ray ScreenPointToRay(Vector2 screenPosition)
+    {
+        float tan = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float nx = 2f * screenPosition.X / Screen.width - 1f;
+        float ny = 2f * screenPosition.Y / Screen.height - 1f;
+        var local = new Vector3(nx * tan * aspect, ny * tan, 1f);
+        return new Ray(transform.position, transform.TransformDirection(local));
+    }
+
+    /// <summary>Screen pixels (x, y) and the depth in front of the camera (z, negative behind it).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        Vector3 local = transform.InverseTransformPoint(world);
+        float tan = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float z = local.Z;
+        float safeZ = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
+        float nx = local.X / (safeZ * tan * aspect);
+        float ny = local.Y / (safeZ * tan);
+        return new Vector3((nx + 1f) * 0.5f * Screen.width, (ny + 1f) * 0.5f * Screen.height, z);
+    }
+}
