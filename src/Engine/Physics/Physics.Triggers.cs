@@ -129,7 +129,7 @@ public static partial class Physics
         List<Component> comps = self.gameObject.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Behaviour b && b.isActiveAndEnabled)
+            if (comps[i] is Behaviour b && b.isActiveAndEnabled && !b.destroyRequested)
             {
                 eventOther = other;
                 EngineLoop.Invoke(b, call);

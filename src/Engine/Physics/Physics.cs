@@ -29,14 +29,12 @@ public static partial class Physics
     /// <summary>Whether ray casts and overlap queries report trigger colliders; true by default.</summary>
     public static bool queriesHitTriggers { get; set; } = true;
 
-    /// <summary>One fixed step of <paramref name="dt"/> seconds: poses from transforms, the world step, then trigger events.</summary>
+    /// <summary>One fixed step of <paramref name="dt"/> seconds: poses from transforms, then trigger overlaps and their events.</summary>
     internal static void Step(float dt)
     {
+        // Every body is static or kinematic and follows its transform, so the solver would have
+        // nothing to move; the tree is refreshed per moved proxy as poses are synced.
         SyncAll();
-        if (dt > 0f)
-        {
-            world.Step(dt, false);
-        }
         FindTriggerOverlaps();
         DispatchTriggerEvents();
     }
