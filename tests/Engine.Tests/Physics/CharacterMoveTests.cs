@@ -23,6 +23,7 @@ public class CharacterMoveTests
     public void ACapsuleDrivenAtAWallIsNeverOnTheFarSide(float speed, float thickness, float delta)
     {
         HeadlessHost.Boot();
+        PhysicsScene.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50));
         PhysicsScene.Box("Wall", new Vector3(0, 1.5f, 5), new Vector3(20, 3, thickness));
         Rigidbody player = PhysicsScene.Character("Player", Vector3.Zero, Radius);
         float face = 5f - thickness / 2f;
@@ -36,10 +37,17 @@ public class CharacterMoveTests
         Assert.Equal(0f, player.transform.position.Y);
     }
 
-    [Fact]
-    public void ACapsuleDrivenAtFortyFiveDegreesSlidesAlongTheWall()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACapsuleDrivenAtFortyFiveDegreesSlidesAlongTheWall(bool onFloor)
     {
         HeadlessHost.Boot();
+        if (onFloor)
+        {
+            // The floor's top touches the capsule's bottom; walking along it is never blocked.
+            PhysicsScene.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50));
+        }
         PhysicsScene.Box("Wall", new Vector3(0, 1.5f, 2), new Vector3(40, 3, 0.2f));
         Rigidbody player = PhysicsScene.Character("Player", Vector3.Zero, Radius);
         Vector3 dir = Vector3.Normalize(new Vector3(1, 0, 1));
