@@ -1,12 +1,23 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Jitter2.Collision.Shapes;
 
 namespace Hideout.Engine.Physics;
 
 /// <summary>A box shape of <see cref="size"/> local units around <see cref="Collider.center"/>.</summary>
 public class BoxCollider : Collider
 {
-    public Vector3 size { get; set; } = Vector3.One;
+    private Vector3 sizeValue = Vector3.One;
+
+    public Vector3 size
+    {
+        get => sizeValue;
+        set
+        {
+            sizeValue = value;
+            MarkShapeDirty();
+        }
+    }
 
     public override Bounds bounds
     {
@@ -22,5 +33,11 @@ public class BoxCollider : Collider
             }
             return b;
         }
+    }
+
+    internal override RigidBodyShape CreateShape()
+    {
+        Vector3 s = Vector3.Abs(sizeValue * transform.lossyScale);
+        return new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z));
     }
 }

@@ -1,22 +1,84 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using PhysicsSystem = Hideout.Engine.Physics.Physics;
 
 namespace Hideout.Engine.Physics;
 
 /// <summary>
-/// Placeholder surface of the physics layer's collider (the physics work fills it in).
-/// A collider without a <see cref="Rigidbody"/> on itself or an ancestor is static.
+/// A collision shape on a scene object. It is in the physics world while it is enabled on an
+/// active object, and leaves it silently (no trigger exit) when disabled, deactivated or
+/// destroyed. A collider without a <see cref="Rigidbody"/> on itself or an ancestor is static;
+/// one under a rigid body moves with its transform. Sizes are in local units, scaled by the
+/// transform's lossy scale. Main thread only.
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool isTrigger { get; set; }
+    private bool isTriggerValue;
+    private Vector3 centerValue;
+
+    // World membership, owned by the physics world.
+    internal RigidBody? body;
+    internal RigidBodyShape? shape;
+    internal Rigidbody? rigidbodyCache;
+    internal int id;
+    internal int bodyIndex = -1;
+    internal int triggerIndex = -1;
+    internal int syncedVersion = int.MinValue;
+    internal bool shapeDirty;
+    internal System.Numerics.Vector3 syncedScale;
+
+    /// <summary>A trigger reports what enters, stays in and leaves it, and never blocks or pushes.</summary>
+    public bool isTrigger
+    {
+        get => isTriggerValue;
+        set
+        {
+            if (isTriggerValue == value)
+            {
+                return;
+            }
+            isTriggerValue = value;
+            if (body != null)
+            {
+                // Re-entering the world ends its pairs silently, like a disable.
+                PhysicsSystem.RemoveCollider(this);
+                PhysicsSystem.AddCollider(this);
+            }
+        }
+    }
 
     /// <summary>Offset of the shape from the object's origin, in local units.</summary>
-    public Vector3 center { get; set; }
+    public Vector3 center
+    {
+        get => centerValue;
+        set
+        {
+            centerValue = value;
+            syncedVersion = int.MinValue;
+        }
+    }
 
     /// <summary>The nearest rigid body on this object or an ancestor; null for a static collider.</summary>
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>(includeInactive: true);
 
     /// <summary>World-space bounds of the shape.</summary>
     public abstract Bounds bounds { get; }
+
+    /// <summary>The shape at the transform's current scale.</summary>
+    internal abstract RigidBodyShape CreateShape();
+
+    /// <summary>Called by subclasses when a size changes: the shape is rebuilt before the next query.</summary>
+    internal void MarkShapeDirty()
+    {
+        shapeDirty = true;
+        syncedVersion = int.MinValue;
+    }
+
+    protected internal override void OnEnable() => PhysicsSystem.AddCollider(this);
+
+    protected internal override void OnDisable() => PhysicsSystem.RemoveCollider(this);
+
+    internal static float Positive(float v) => MathF.Max(v, 1e-4f);
 }

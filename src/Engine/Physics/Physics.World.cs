@@ -1,0 +1,172 @@
+using System.Numerics;
+using Hideout.Engine.Core;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Hideout.Engine.Physics;
+
+// Membership of colliders in the physics world and the sync of their poses from transforms.
+public static partial class Physics
+{
+    private static World world = CreateWorld();
+    private static readonly List<Collider> bodies = new();
+    private static readonly List<Collider> triggers = new();
+    private static int nextId;
+
+    private static World CreateWorld()
+    {
+        var w = new World
+        {
+            BroadPhaseFilter = TriggerContactFilter.Instance,
+            Gravity = JVector.Zero,
+        };
+        return w;
+    }
+
+    /// <summary>A fresh world: every body and trigger pair of the previous run is forgotten.</summary>
+    internal static void Reset()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Forget(bodies[i]);
+        }
+        bodies.Clear();
+        triggers.Clear();
+        ClearPairs();
+        world.Dispose();
+        world = CreateWorld();
+        queriesHitTriggers = true;
+    }
+
+    internal static void AddCollider(Collider c)
+    {
+        if (c.body != null)
+        {
+            return;
+        }
+        RigidBodyShape shape = c.CreateShape();
+        RigidBody body = world.CreateRigidBody();
+        body.AddShape(shape);
+        body.Tag = c;
+        body.AffectedByGravity = false;
+        c.body = body;
+        c.shape = shape;
+        c.shapeDirty = false;
+        c.syncedScale = c.transform.lossyScale;
+        c.rigidbodyCache = c.attachedRigidbody;
+        body.MotionType = c.rigidbodyCache == null ? MotionType.Static : MotionType.Kinematic;
+        c.id = ++nextId;
+        c.bodyIndex = bodies.Count;
+        bodies.Add(c);
+        if (c.isTrigger)
+        {
+            c.triggerIndex = triggers.Count;
+            triggers.Add(c);
+        }
+        c.syncedVersion = int.MinValue;
+        SyncPose(c);
+    }
+
+    /// <summary>Takes a collider out of the world; its trigger pairs end without an exit.</summary>
+    internal static void RemoveCollider(Collider c)
+    {
+        if (c.body == null || c.bodyIndex < 0 || c.bodyIndex >= bodies.Count || bodies[c.bodyIndex] != c)
+        {
+            Forget(c);
+            return;
+        }
+        RemovePairsOf(c);
+        world.Remove(c.body);
+        SwapRemove(bodies, c.bodyIndex, static (x, i) => x.bodyIndex = i);
+        if (c.triggerIndex >= 0)
+        {
+            SwapRemove(triggers, c.triggerIndex, static (x, i) => x.triggerIndex = i);
+        }
+        Forget(c);
+    }
+
+    /// <summary>Colliders re-read their rigid body before the next query (one was added or removed).</summary>
+    internal static void RefreshRigidbodies()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].syncedVersion = int.MinValue;
+        }
+    }
+
+    private static void Forget(Collider c)
+    {
+        c.body = null;
+        c.shape = null;
+        c.bodyIndex = -1;
+        c.triggerIndex = -1;
+        c.rigidbodyCache = null;
+    }
+
+    private static void SwapRemove(List<Collider> list, int index, Action<Collider, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    /// <summary>Brings every body to its transform; colliders being destroyed leave silently.</summary>
+    private static void SyncAll()
+    {
+        for (int i = bodies.Count - 1; i >= 0; i--)
+        {
+            if (i >= bodies.Count)
+            {
+                continue;
+            }
+            Collider c = bodies[i];
+            if (c.destroyRequested || !c.IsAlive)
+            {
+                RemoveCollider(c);
+                continue;
+            }
+            SyncPose(c);
+        }
+    }
+
+    private static void SyncPose(Collider c)
+    {
+        Transform t = c.transform;
+        int version = t.version;
+        if (version == c.syncedVersion)
+        {
+            return;
+        }
+        c.syncedVersion = version;
+        RigidBody body = c.body!;
+
+        Rigidbody? rb = c.attachedRigidbody;
+        if (rb != c.rigidbodyCache)
+        {
+            c.rigidbodyCache = rb;
+            RemovePairsOf(c);
+            body.MotionType = rb == null ? MotionType.Static : MotionType.Kinematic;
+        }
+
+        Vector3 scale = t.lossyScale;
+        if (c.shapeDirty || scale != c.syncedScale)
+        {
+            RigidBodyShape fresh = c.CreateShape();
+            body.RemoveShape(c.shape!);
+            body.AddShape(fresh);
+            c.shape = fresh;
+            c.shapeDirty = false;
+            c.syncedScale = scale;
+        }
+
+        body.Position = JitterMath.ToJ(t.TransformPoint(c.center));
+        body.Orientation = JitterMath.ToJ(t.rotation);
+        world.DynamicTree.Update(c.shape!);
+    }
+}
