@@ -232,6 +232,26 @@ public static class Tweens
     /// <summary>Number of pending tweens and delayed calls.</summary>
     public static int Count => byId.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="records"/> tweens at once, so that a scene whose busiest frame
+    /// needs that many allocates nothing later. Without it the pool grows on demand to the peak,
+    /// which a frame where many tweens end and restart from their callbacks can raise (a finished
+    /// record is reused only after the frame's walk). Kept across <c>EngineRuntime.Boot</c>.
+    /// </summary>
+    public static void Reserve(int records)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(records);
+        int have = pool.Count + active.Count + startedWhileAdvancing.Count;
+        for (int i = have; i < records; i++)
+        {
+            pool.Push(new Tween());
+        }
+        pool.EnsureCapacity(records);
+        active.EnsureCapacity(records);
+        startedWhileAdvancing.EnsureCapacity(records);
+        byId.EnsureCapacity(records);
+    }
+
     private static int StartTransform(TweenKind kind, Transform target, Vector3 to, float duration, bool realTime, Ease ease, Action? onComplete)
     {
         ArgumentNullException.ThrowIfNull(target);
