@@ -315,13 +315,13 @@ public class TweenTests
         Transform t = NewObject("Child");
         t.SetParent(parent);
         int callbacks = 0;
-        float valueCalls = 0;
+        int valueCalls = 0;
         Tweens.Move(t, new Vector3(5f, 0f, 0f), 1f, onComplete: () => callbacks++);
         Tweens.Rotate(t, new Vector3(0f, 90f, 0f), 1f, onComplete: () => callbacks++);
         Tweens.DelayedCall(0.5f, () => callbacks++, t.gameObject);
         Tweens.Value(0f, 1f, 1f, _ => valueCalls++, t.gameObject, onComplete: () => callbacks++);
         HeadlessHost.Step(10);
-        float callsBefore = valueCalls;
+        int callsBefore = valueCalls;
 
         EngineObject.Destroy(destroyParent ? parent.gameObject : t.gameObject);
         HeadlessHost.Step(120);
