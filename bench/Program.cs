@@ -1,12 +1,32 @@
 namespace Hideout.Bench;
 
-/// <summary>Benchmarks, run by hand in Release: <c>dotnet run -c Release --project bench -- NAME</c>.</summary>
+/// <summary>Benchmarks, run by hand in Release: <c>dotnet run -c Release --project bench -- NAME</c> (or <c>all</c>).</summary>
 public static class Program
 {
+    /// <summary>Every benchmark by name. Add new ones here; <c>all</c> runs them in this order.</summary>
+    private static readonly Dictionary<string, Action> Benchmarks = new()
+    {
+        ["frame"] = FrameBenchmark.Run,
+        ["physics"] = () => PhysicsBench.Run(),
+    };
+
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "physics") { return PhysicsBench.Run(); }
-        Console.Error.WriteLine("usage: bench <name>");
+        if (args.Length == 1 && args[0] == "all")
+        {
+            foreach (Action run in Benchmarks.Values)
+            {
+                run();
+            }
+            return 0;
+        }
+        if (args.Length == 1 && Benchmarks.TryGetValue(args[0], out Action? one))
+        {
+            one();
+            return 0;
+        }
+        Console.Error.WriteLine(args.Length == 1 ? $"unknown benchmark '{args[0]}'" : "usage: bench <name>");
+        Console.Error.WriteLine("benchmarks: " + string.Join(", ", Benchmarks.Keys) + ", all");
         return 2;
     }
 }
