@@ -57,6 +57,8 @@ public static class UiRenderer
                 DrawText(text, dest, ToRay(c), unitScale);
             }
         }
+        // flush now, so a screenshot read before EndDrawing sees the interface
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Frees the uploaded sprites and the font (before closing the window).</summary>

@@ -95,6 +95,20 @@ public static class UiFactory
         return b;
     }
 
+    /// <summary>
+    /// A button whose own image is its icon (no background image on the object), for buttons whose
+    /// picture is swapped by code through the first image on them.
+    /// </summary>
+    public static Button CreateIconButton(Transform parent, string name, Sprite? icon, Color color,
+        Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        Image image = CreateImage(parent, name, icon, color, anchor, position, size);
+        image.preserveAspect = true;
+        Button b = image.gameObject.AddComponent<Button>();
+        b.targetGraphic = image;
+        return b;
+    }
+
     /// <summary>A joystick: a circular background with a handle child.</summary>
     public static Joystick CreateJoystick(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter)
     {

@@ -16,7 +16,7 @@ public class HudTests
         var ui = new GameObject("UIManager").AddComponent<UIManager>();
         ui.DarknessImage = UiFactory.CreateOverlay(canvas.transform, "Darkness", null, new Color(0, 0, 0, 0));
         ui.BloodImage = UiFactory.CreateOverlay(canvas.transform, "Blood", UiSprites.Vignette, new Color(0.6f, 0, 0, 0));
-        ui.ActivateButton = UiFactory.CreateButton(canvas.transform, "Activate", UiSprites.Hand, Color.White, Vector2.One, new Vector2(-200, 200), new Vector2(160, 160));
+        ui.ActivateButton = UiFactory.CreateIconButton(canvas.transform, "Activate", UiSprites.Hand, Color.White, Vector2.One, new Vector2(-200, 200), new Vector2(160, 160));
         ui.LeavePlaceButton = UiFactory.CreateButton(canvas.transform, "Leave", UiSprites.Door, Color.White, Vector2.One, new Vector2(-400, 200), new Vector2(160, 160));
         return ui;
     }
@@ -124,7 +124,7 @@ public class HudTests
         ui.OfferActivateButton(UiSprites.Door, door);
         Button b = ui.ActivateButton!;
         Assert.True(b.gameObject.activeSelf);
-        Assert.Same(UiSprites.Door, b.gameObject.GetComponentInChildren<Image>()!.sprite);
+        Assert.Same(UiSprites.Door, b.gameObject.GetComponent<Image>()!.sprite);
         b.Click();
         Assert.Equal(["door"], log);
 
