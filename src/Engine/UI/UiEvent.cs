@@ -1,0 +1,34 @@
+namespace Hideout.Engine.UI;
+
+/// <summary>
+/// A click or scene-bound event: an ordered list of actions run synchronously on
+/// <see cref="Invoke"/>. Listeners added while it runs take part from the next call. Main thread only.
+/// </summary>
+public class UiEvent
+{
+    private readonly List<Action> listeners = new();
+    private readonly List<Action> walk = new();
+
+    public int ListenerCount => listeners.Count;
+
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        listeners.Add(listener);
+    }
+
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke()
+    {
+        walk.Clear();
+        walk.AddRange(listeners);
+        for (int i = 0; i < walk.Count; i++)
+        {
+            walk[i]();
+        }
+        walk.Clear();
+    }
+}

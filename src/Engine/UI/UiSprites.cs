@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Hideout.Engine.UI;
+
+/// <summary>
+/// The interface's icons, drawn in code: each pixel is the coverage of a signed-distance shape,
+/// antialiased over one pixel, in white (tint it with the image colour). Built on first use and
+/// kept for the process. Main thread only.
+/// </summary>
+public static class UiSprites
+{
+    private const int IconSize = 128;
+    private static Sprite? white, circle, ring, panel, key, hand, door, lockIcon, cabinet, star, eye, check, cross, blood;
+
+    public static Sprite White => white ??= Build("white", 4, static (_, _) => 1f);
+
+    public static Sprite Circle => circle ??= Icon("circle", static p => Sdf.Circle(p, 0.96f));
+
+    public static Sprite Ring => ring ??= Icon("ring", static p => MathF.Abs(Sdf.Circle(p, 0.88f)) - 0.08f);
+
+    /// <summary>A rounded rectangle meant to be sliced: its corners are 24 pixels.</summary>
+    public static Sprite RoundedPanel => panel ??= new Sprite("rounded-panel", 64, 64,
+        Pixels(64, static (x, y) => Coverage(Sdf.Box(new Vector2(x, y), new Vector2(0.96f, 0.96f), 0.7f), 64)))
+    {
+        border = new Vector4(24, 24, 24, 24),
+    };
+
+    public static Sprite Key => key ??= Icon("key", static p =>
+        Sdf.Union(
+            Sdf.Subtract(Sdf.Circle(p - new Vector2(-0.45f, 0f), 0.38f), Sdf.Circle(p - new Vector2(-0.45f, 0f), 0.17f)),
+            Sdf.Box(p - new Vector2(0.25f, 0f), new Vector2(0.4f, 0.08f), 0f),
+            Sdf.Box(p - new Vector2(0.5f, -0.16f), new Vector2(0.06f, 0.12f), 0f),
+            Sdf.Box(p - new Vector2(0.28f, -0.14f), new Vector2(0.05f, 0.1f), 0f)));
+
+    public static Sprite Hand => hand ??= Icon("hand", static p =>
+    {
+        float palm = Sdf.Box(p - new Vector2(0f, -0.3f), new Vector2(0.36f, 0.34f), 0.14f);
+        float f1 = Sdf.Capsule(p, new Vector2(-0.27f, -0.1f), new Vector2(-0.27f, 0.42f), 0.09f);
+        float f2 = Sdf.Capsule(p, new Vector2(-0.09f, -0.1f), new Vector2(-0.09f, 0.62f), 0.09f);
+        float f3 = Sdf.Capsule(p, new Vector2(0.09f, -0.1f), new Vector2(0.09f, 0.58f), 0.09f);
+        float f4 = Sdf.Capsule(p, new Vector2(0.27f, -0.1f), new Vector2(0.27f, 0.38f), 0.09f);
+        float thumb = Sdf.Capsule(p, new Vector2(0.3f, -0.4f), new Vector2(0.62f, -0.05f), 0.1f);
+        return Sdf.Union(palm, f1, f2, f3, f4, thumb);
+    });
+
+    public static Sprite Door => door ??= Icon("door", static p =>
+        Sdf.Union(
+            Sdf.Subtract(Sdf.Box(p, new Vector2(0.5f, 0.85f), 0.04f), Sdf.Box(p, new Vector2(0.38f, 0.74f), 0f)),
+            Sdf.Circle(p - new Vector2(0.22f, -0.05f), 0.07f)));
+
+    public static Sprite Lock => lockIcon ??= Icon("lock", static p =>
+        Sdf.Union(
+            Sdf.Subtract(Sdf.Box(p - new Vector2(0f, -0.28f), new Vector2(0.55f, 0.45f), 0.08f),
+                Sdf.Union(Sdf.Circle(p - new Vector2(0f, -0.2f), 0.1f), Sdf.Box(p - new Vector2(0f, -0.38f), new Vector2(0.04f, 0.14f), 0f))),
+            Sdf.Subtract(MathF.Abs(Sdf.Circle(p - new Vector2(0f, 0.25f), 0.32f)) - 0.08f, p.Y - 0.17f)));
+
+    public static Sprite Cabinet => cabinet ??= Icon("cabinet", static p =>
+        Sdf.Union(
+            Sdf.Subtract(Sdf.Box(p, new Vector2(0.62f, 0.85f), 0.04f),
+                Sdf.Union(Sdf.Box(p - new Vector2(-0.31f, 0f), new Vector2(0.24f, 0.75f), 0f),
+                    Sdf.Box(p - new Vector2(0.31f, 0f), new Vector2(0.24f, 0.75f), 0f))),
+            Sdf.Box(p - new Vector2(-0.12f, 0f), new Vector2(0.035f, 0.14f), 0.02f),
+            Sdf.Box(p - new Vector2(0.12f, 0f), new Vector2(0.035f, 0.14f), 0.02f)));
+
+    public static Sprite Star => star ??= Icon("star", static p => Sdf.Star(p, 0.92f, 0.4f));
+
+    public static Sprite Eye => eye ??= Icon("eye", static p =>
+    {
+        float lens = MathF.Max(Sdf.Circle(p - new Vector2(0f, -0.55f), 0.9f), Sdf.Circle(p - new Vector2(0f, 0.55f), 0.9f));
+        float outline = MathF.Abs(lens) - 0.06f;
+        return Sdf.Union(outline, Sdf.Circle(p, 0.22f));
+    });
+
+    public static Sprite Check => check ??= Icon("check", static p =>
+        Sdf.Union(Sdf.Capsule(p, new Vector2(-0.55f, 0f), new Vector2(-0.15f, -0.42f), 0.12f),
+            Sdf.Capsule(p, new Vector2(-0.15f, -0.42f), new Vector2(0.6f, 0.5f), 0.12f)));
+
+    public static Sprite Cross => cross ??= Icon("cross", static p =>
+        Sdf.Union(Sdf.Capsule(p, new Vector2(-0.5f, -0.5f), new Vector2(0.5f, 0.5f), 0.11f),
+            Sdf.Capsule(p, new Vector2(-0.5f, 0.5f), new Vector2(0.5f, -0.5f), 0.11f)));
+
+    /// <summary>A full-screen vignette: clear in the middle, opaque at the edges.</summary>
+    public static Sprite Vignette => blood ??= Build("vignette", 128, static (x, y) =>
+        Math.Clamp((new Vector2(x, y).Length() - 0.45f) / 0.75f, 0f, 1f));
+
+    private static Sprite Icon(string name, Func<Vector2, float> sdf) =>
+        new(name, IconSize, IconSize, Pixels(IconSize, (x, y) => Coverage(sdf(new Vector2(x, y)), IconSize)));
+
+    private static Sprite Build(string name, int size, Func<float, float, float> coverage) =>
+        new(name, size, size, Pixels(size, coverage));
+
+    /// <summary>Antialiased coverage of a distance in shape units (−1..1 across the picture).</summary>
+    private static float Coverage(float distance, int size) => Math.Clamp(0.5f - distance * size * 0.5f, 0f, 1f);
+
+    /// <summary>White pixels with alpha from <paramref name="coverage"/>(x, y), x and y in −1..1, y up.</summary>
+    private static byte[] Pixels(int size, Func<float, float, float> coverage)
+    {
+        var bytes = new byte[size * size * 4];
+        for (int row = 0; row < size; row++)
+        {
+            float y = 1f - (row + 0.5f) * 2f / size;
+            for (int col = 0; col < size; col++)
+            {
+                float x = (col + 0.5f) * 2f / size - 1f;
+                int i = (row * size + col) * 4;
+                bytes[i] = 255;
+                bytes[i + 1] = 255;
+                bytes[i + 2] = 255;
+                bytes[i + 3] = (byte)MathF.Round(Math.Clamp(coverage(x, y), 0f, 1f) * 255f);
+            }
+        }
+        return bytes;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Hideout.Engine.Core;
+using Hideout.Engine.Input;
+using Hideout.Engine.UI;
+using InputSystem = Hideout.Engine.Input.Input;
+
+namespace Hideout.Engine.Tests.UI;
+
+public class AdScreenTests
+{
+    private static Vector2 CloseCentre(AdScreen ad) => ad.CloseButton!.gameObject.GetComponent<RectTransform>()!.screenRect.center;
+
+    [Fact]
+    public void AnInterstitialOffersItsCloseButtonOnlyAfterItsDelayAndBlocksEverythingBelow()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        var clicks = new List<string>();
+        Button below = UiFactory.CreateButton(canvas.transform, "below", null, Color.White, Vector2.Zero, Vector2.Zero, new Vector2(5000, 5000));
+        below.onClick.AddListener(() => clicks.Add("below"));
+        AdScreen ad = AdScreen.Create();
+        var results = new List<bool>();
+        Time.timeScale = 0f;
+
+        ad.Show(AdScreenFormat.Interstitial, 3f, results.Add);
+        Assert.True(AdScreen.AnyShowing);
+        UiTestScene.Tap(UiTestScene.Centre);
+        Assert.Empty(clicks);
+        Assert.False(ad.CloseButton!.gameObject.activeSelf);
+        ad.Close();
+        Assert.True(ad.IsShowing);
+
+        HeadlessHost.StepSeconds(3.1f);
+        Assert.True(ad.CloseButton.gameObject.activeSelf);
+        UiTestScene.Tap(CloseCentre(ad));
+        Assert.Equal([true], results);
+        Assert.False(AdScreen.AnyShowing);
+
+        UiTestScene.Tap(UiTestScene.Centre);
+        Assert.Equal(["below"], clicks);
+    }
+
+    [Fact]
+    public void ARewardedAdClosedEarlyForfeitsItsRewardAndOneWatchedToTheEndGrantsIt()
+    {
+        UiTestScene.Boot();
+        AdScreen ad = AdScreen.Create();
+        var results = new List<bool>();
+
+        ad.Show(AdScreenFormat.Rewarded, 5f, results.Add);
+        HeadlessHost.StepSeconds(1f);
+        UiTestScene.Tap(CloseCentre(ad));
+        Assert.Equal([false], results);
+
+        ad.Show(AdScreenFormat.Rewarded, 5f, results.Add);
+        HeadlessHost.StepSeconds(5.1f);
+        InputSystem.Scripted.SetKey(KeyCode.Escape, true);
+        HeadlessHost.Step();
+        Assert.Equal([false, true], results);
+    }
+
+    [Fact]
+    public void ShowingASecondAdOverTheFirstIsRefused()
+    {
+        UiTestScene.Boot();
+        AdScreen ad = AdScreen.Create();
+        ad.Show(AdScreenFormat.Rewarded, 5f, _ => { });
+        var e = Assert.Throws<InvalidOperationException>(() => ad.Show(AdScreenFormat.Interstitial, 1f, _ => { }));
+        Assert.Contains("already on screen", e.Message);
+    }
+}

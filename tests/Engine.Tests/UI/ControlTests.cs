@@ -1,0 +1,172 @@
+using System.Numerics;
+using Hideout.Engine.Core;
+using Hideout.Engine.Input;
+using Hideout.Engine.UI;
+using InputSystem = Hideout.Engine.Input.Input;
+
+namespace Hideout.Engine.Tests.UI;
+
+public class ControlTests
+{
+    // a 300-unit stick centred at (300, 300) of a 1920×1080 window: radius 150 pixels
+    private static readonly Vector2 StickCentre = new(300f, 300f);
+
+    private static Joystick MakeStick(Canvas canvas) =>
+        UiFactory.CreateJoystick(canvas.transform, "Stick", Vector2.Zero, StickCentre, 300f);
+
+    [Fact]
+    public void DraggingTheStickDeflectsItUpToItsRimAndReleasingCentresIt()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        Joystick stick = MakeStick(canvas);
+
+        InputSystem.Scripted.PressAt(StickCentre + new Vector2(75f, 0f));
+        HeadlessHost.Step();
+        Assert.True(stick.isHeld);
+        Assert.Equal(0.5f, stick.Horizontal, 3);
+        Assert.Equal(0f, stick.Vertical, 3);
+        Assert.Equal(new Vector2(75f, 0f), stick.handle!.anchoredPosition);
+
+        // dragging far past the rim, even off the stick, keeps it held and at full deflection
+        InputSystem.Scripted.SetPointer(StickCentre + new Vector2(0f, 900f));
+        HeadlessHost.Step();
+        Assert.Equal(new Vector2(0f, 1f), stick.Direction);
+
+        InputSystem.Scripted.Release();
+        HeadlessHost.Step();
+        Assert.False(stick.isHeld);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.Equal(Vector2.Zero, stick.handle.anchoredPosition);
+    }
+
+    [Fact]
+    public void TheDeadZoneReadsAsZeroAndAFingerDrivesTheStickLikeTheMouse()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        Joystick stick = MakeStick(canvas);
+        stick.deadZone = 0.2f;
+
+        InputSystem.Scripted.SetTouches([new Touch(4, StickCentre + new Vector2(15f, 0f))]);
+        HeadlessHost.Step();
+        Assert.True(stick.isHeld);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+
+        InputSystem.Scripted.SetTouches([new Touch(4, StickCentre + new Vector2(-120f, 0f))]);
+        HeadlessHost.Step();
+        Assert.Equal(-0.8f, stick.Horizontal, 3);
+
+        InputSystem.Scripted.ClearTouches();
+        HeadlessHost.Step();
+        Assert.Equal(Vector2.Zero, stick.Direction);
+    }
+
+    [Fact]
+    public void AHiddenStickTakesNoPressUntilShown()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        Joystick stick = MakeStick(canvas);
+        stick.Hide();
+        InputSystem.Scripted.PressAt(StickCentre + new Vector2(75f, 0f));
+        HeadlessHost.Step();
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.False(InputSystem.pressConsumed);
+        InputSystem.Scripted.Release();
+        HeadlessHost.Step();
+
+        stick.Show();
+        InputSystem.Scripted.PressAt(StickCentre + new Vector2(75f, 0f));
+        HeadlessHost.Step();
+        Assert.Equal(0.5f, stick.Horizontal, 3);
+    }
+
+    [Fact]
+    public void KeysMouseAndGamepadFeedTheSameSticksAndButtons()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        Joystick move = MakeStick(canvas);
+        Joystick look = UiFactory.CreateJoystick(canvas.transform, "Look", new Vector2(1f, 0f), new Vector2(-300f, 300f), 300f);
+        var clicks = new List<string>();
+        Button activate = UiFactory.CreateButton(canvas.transform, "Activate", UiSprites.Hand, Color.White, Vector2.One, new Vector2(-200, -200), new Vector2(150, 150));
+        activate.onClick.AddListener(() => clicks.Add("activate"));
+        Button leave = UiFactory.CreateButton(canvas.transform, "Leave", null, Color.White, Vector2.One, new Vector2(-400, -200), new Vector2(150, 150));
+        leave.onClick.AddListener(() => clicks.Add("leave"));
+        DesktopControls controls = new GameObject("Desktop").AddComponent<DesktopControls>();
+        controls.moveJoystick = move;
+        controls.lookJoystick = look;
+        controls.activateButton = activate;
+        controls.leavePlaceButton = leave;
+
+        InputSystem.Scripted.SetKey(KeyCode.W, true);
+        InputSystem.Scripted.SetKey(KeyCode.RightArrow, true);
+        HeadlessHost.Step();
+        Assert.Equal(MathF.Sqrt(0.5f), move.Horizontal, 3);
+        Assert.Equal(MathF.Sqrt(0.5f), move.Vertical, 3);
+        InputSystem.Scripted.SetKey(KeyCode.W, false);
+        InputSystem.Scripted.SetKey(KeyCode.RightArrow, false);
+        HeadlessHost.Step(2);
+        Assert.Equal(Vector2.Zero, move.Direction);
+
+        // the mouse looks only while the right button is held
+        InputSystem.Scripted.SetPointer(500, 500);
+        HeadlessHost.Step();
+        InputSystem.Scripted.SetPointer(507, 500);
+        HeadlessHost.Step();
+        Assert.Equal(Vector2.Zero, look.Direction);
+        InputSystem.Scripted.Press(1);
+        InputSystem.Scripted.SetPointer(514, 500);
+        HeadlessHost.Step();
+        Assert.Equal(0.5f, look.Horizontal, 3);
+        InputSystem.Scripted.Release(1);
+
+        InputSystem.Scripted.SetAxis(GamepadAxis.LeftX, -1f);
+        HeadlessHost.Step();
+        Assert.Equal(-1f, move.Horizontal, 3);
+        InputSystem.Scripted.SetAxis(GamepadAxis.LeftX, 0f);
+
+        InputSystem.Scripted.SetKey(KeyCode.E, true);
+        HeadlessHost.Step(3);
+        InputSystem.Scripted.SetKey(KeyCode.E, false);
+        InputSystem.Scripted.SetKey(KeyCode.Q, true);
+        InputSystem.Scripted.SetButton(GamepadButton.South, true);
+        HeadlessHost.Step();
+        Assert.Equal(["activate", "activate", "leave"], clicks);
+
+        // a hidden activate button is not clicked by its key
+        InputSystem.Scripted.SetButton(GamepadButton.South, false);
+        HeadlessHost.Step();
+        activate.gameObject.SetActive(false);
+        InputSystem.Scripted.SetButton(GamepadButton.South, true);
+        HeadlessHost.Step();
+        Assert.Equal(3, clicks.Count);
+    }
+
+    [Fact]
+    public void AWindowFadesAndScalesInRealTimeAndSwitchesItsObjectOff()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        RectTransform rt = UiFactory.CreateElement(canvas.transform, "Window", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        Window window = rt.gameObject.AddComponent<Window>();
+        window.showTransition.duration = 0.5f;
+        window.hideTransition.duration = 0.25f;
+        rt.gameObject.SetActive(false);
+        Time.timeScale = 0f;
+
+        window.TurnOn();
+        Assert.True(window.IsOn);
+        Assert.True(rt.gameObject.activeSelf);
+        CanvasGroup group = rt.gameObject.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.alpha);
+        HeadlessHost.StepSeconds(0.25f);
+        Assert.InRange(group.alpha, 0.1f, 0.99f);
+        Assert.InRange(rt.transform.localScale.X, 0.85f, 0.999f);
+        HeadlessHost.StepSeconds(0.3f);
+        Assert.Equal(1f, group.alpha);
+        Assert.Equal(Vector3.One, rt.transform.localScale);
+
+        window.TurnOff();
+        Assert.False(window.IsOn);
+        Assert.True(rt.gameObject.activeSelf);
+        HeadlessHost.StepSeconds(0.3f);
+        Assert.False(rt.gameObject.activeSelf);
+    }
+}
