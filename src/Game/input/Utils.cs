@@ -29,13 +29,14 @@ public static class Utils
     /// <summary>Signed angle in degrees of the direction from <paramref name="vec1"/> to <paramref name="vec2"/>, in (−180, 180].</summary>
     public static float AngleBetweenVector2(Vector2 vec1, Vector2 vec2)
     {
-        Vector2 d = vec2 - vec1;
-        float length = d.Length();
+        // Double precision: near ±180 a float arccos loses a few hundredths of a degree.
+        double dx = (double)vec2.X - vec1.X;
+        double dy = (double)vec2.Y - vec1.Y;
+        double length = Math.Sqrt(dx * dx + dy * dy);
         float angle = 0f;
-        if (length >= 1e-15f)
+        if (length >= 1e-15)
         {
-            double cos = Math.Clamp(d.X / (double)length, -1.0, 1.0);
-            angle = (float)(Math.Acos(cos) * (180.0 / Math.PI));
+            angle = (float)(Math.Acos(Math.Clamp(dx / length, -1.0, 1.0)) * (180.0 / Math.PI));
         }
         return vec2.Y < vec1.Y ? -angle : angle;
     }
