@@ -73,6 +73,11 @@ public static class Mathf
     /// <summary>Critically damped approach of <paramref name="target"/>; <paramref name="velocity"/> carries state between calls.</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
     {
+        if (deltaTime <= 0f)
+        {
+            // A paused frame: nothing moves, and the velocity must not turn into NaN.
+            return current;
+        }
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;
         float x = omega * deltaTime;

@@ -55,7 +55,7 @@ public class UtilsTests
         Assert.Equal(Vector3.Zero, hit.point);
     }
 
-    [Fact(Skip = "Needs the physics ray cast; remove the skip once it is merged.")]
+    [Fact]
     public void AScreenPointOverAColliderGivesItsNearestHit()
     {
         HeadlessHost.Boot();
