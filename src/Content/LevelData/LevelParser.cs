@@ -25,6 +25,12 @@ public static class LevelParser
         ArgumentNullException.ThrowIfNull(fileName);
         ArgumentNullException.ThrowIfNull(text);
         string[] lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+        if (lines.Length > 1 && lines[^1].Length == 0)
+        {
+            // A final newline ends the last line; it does not start another.
+            lines = lines[..^1];
+        }
+
         int index = 0;
         LevelSettings settings = HeaderReader.Read(fileName, lines, ref index);
 
