@@ -1,0 +1,210 @@
+namespace Hideout.Content.LevelData;
+
+/// <summary>
+/// Checks that a level can be played through: walking from the start and collecting every key that
+/// can be reached (which opens its doors) must lead to the exit, and the enemy, which opens only
+/// unlocked doors, must be able to walk its whole patrol loop. Runs on any thread; allocates per call.
+/// </summary>
+public static class LevelSolver
+{
+    private static readonly Facing[] Directions = [Facing.North, Facing.East, Facing.South, Facing.West];
+
+    public static LevelSolution Solve(LevelLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var problems = new List<string>();
+        var keyOrder = new List<char>();
+        var held = new HashSet<char>();
+
+        bool[] reached;
+        while (true)
+        {
+            reached = Flood(layout, layout.Start, cell => PlayerPasses(layout, cell, held));
+            bool picked = false;
+            foreach (LevelKey key in layout.Keys)
+            {
+                if (reached[Index(layout, key.Position)] && held.Add(key.Letter))
+                {
+                    keyOrder.Add(key.Letter);
+                    picked = true;
+                }
+            }
+
+            if (!picked)
+            {
+                break;
+            }
+        }
+
+        if (!reached[Index(layout, layout.Exit)])
+        {
+            problems.Add(At(layout, layout.Exit, "the player cannot reach the exit, even with every key it can collect."));
+        }
+
+        foreach (LevelKey key in layout.Keys)
+        {
+            if (!held.Contains(key.Letter))
+            {
+                problems.Add(At(layout, key.Position, $"the player can never reach key '{key.Letter}'."));
+            }
+        }
+
+        foreach (LevelCabinet cabinet in layout.Cabinets)
+        {
+            if (!reached[Index(layout, cabinet.Position.Step(cabinet.Facing))])
+            {
+                problems.Add(At(layout, cabinet.Position, "the player can never stand in front of this cabinet."));
+            }
+        }
+
+        CheckPatrol(layout, problems);
+        return new LevelSolution(problems, keyOrder);
+    }
+
+    /// <summary>
+    /// The rooms of the plan: groups of floor, cabinet and object cells joined side by side, split by
+    /// walls and doors. Each room lists its cells in reading order; rooms come in the order of their first cell.
+    /// </summary>
+    public static IReadOnlyList<IReadOnlyList<GridPoint>> FindRooms(LevelLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var seen = new bool[layout.Width * layout.Height];
+        var rooms = new List<IReadOnlyList<GridPoint>>();
+        for (int row = 0; row < layout.Height; row++)
+        {
+            for (int column = 0; column < layout.Width; column++)
+            {
+                var p = new GridPoint(column, row);
+                if (seen[Index(layout, p)] || !InRoom(layout[p]))
+                {
+                    continue;
+                }
+
+                bool[] room = Flood(layout, p, cell => InRoom(layout[cell]));
+                var cells = new List<GridPoint>();
+                for (int i = 0; i < room.Length; i++)
+                {
+                    if (room[i])
+                    {
+                        seen[i] = true;
+                        cells.Add(new GridPoint(i % layout.Width, i / layout.Width));
+                    }
+                }
+
+                rooms.Add(cells);
+            }
+        }
+
+        return rooms;
+    }
+
+    private static void CheckPatrol(LevelLayout layout, List<string> problems)
+    {
+        GridPoint home = layout.Waypoints[0];
+        bool[] walk = Flood(layout, home, cell => EnemyPasses(layout, cell, false));
+        for (int i = 1; i < layout.Waypoints.Count; i++)
+        {
+            GridPoint p = layout.Waypoints[i];
+            if (!walk[Index(layout, p)])
+            {
+                problems.Add(At(layout, p, $"the enemy cannot walk from waypoint '0' to waypoint '{i}' through walls, locked doors and furniture."));
+            }
+        }
+
+        if (problems.Count > 0)
+        {
+            return;
+        }
+
+        // A path planner that ignores locks would send the enemy through a locked door and strand it there.
+        for (int i = 0; i < layout.Waypoints.Count; i++)
+        {
+            GridPoint from = layout.Waypoints[i];
+            GridPoint to = layout.Waypoints[(i + 1) % layout.Waypoints.Count];
+            int around = Distance(layout, from, to, false);
+            int through = Distance(layout, from, to, true);
+            if (through < around)
+            {
+                problems.Add(At(layout, from,
+                    $"the leg from waypoint '{i}' to waypoint '{(i + 1) % layout.Waypoints.Count}' is shorter through a locked door; move the waypoints so the patrol keeps clear of locked doors."));
+            }
+        }
+    }
+
+    private static bool PlayerPasses(LevelLayout layout, GridPoint p, HashSet<char> held) => layout[p] switch
+    {
+        CellKind.Floor or CellKind.Door => true,
+        CellKind.LockedDoor => layout.DoorAt(p)?.KeyLetter is char key && held.Contains(key),
+        _ => false,
+    };
+
+    private static bool EnemyPasses(LevelLayout layout, GridPoint p, bool throughLocks) => layout[p] switch
+    {
+        CellKind.Floor or CellKind.Door => true,
+        CellKind.LockedDoor => throughLocks,
+        _ => false,
+    };
+
+    private static bool InRoom(CellKind kind) =>
+        kind is CellKind.Floor or CellKind.Cabinet or CellKind.LockedCabinet or CellKind.InteractiveObject;
+
+    private static bool[] Flood(LevelLayout layout, GridPoint from, Func<GridPoint, bool> passes)
+    {
+        var reached = new bool[layout.Width * layout.Height];
+        var queue = new Queue<GridPoint>();
+        reached[Index(layout, from)] = true;
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            GridPoint p = queue.Dequeue();
+            foreach (Facing d in Directions)
+            {
+                GridPoint next = p.Step(d);
+                if (layout.Contains(next) && !reached[Index(layout, next)] && passes(next))
+                {
+                    reached[Index(layout, next)] = true;
+                    queue.Enqueue(next);
+                }
+            }
+        }
+
+        return reached;
+    }
+
+    private static int Distance(LevelLayout layout, GridPoint from, GridPoint to, bool throughLocks)
+    {
+        var steps = new int[layout.Width * layout.Height];
+        Array.Fill(steps, -1);
+        var queue = new Queue<GridPoint>();
+        steps[Index(layout, from)] = 0;
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            GridPoint p = queue.Dequeue();
+            if (p == to)
+            {
+                return steps[Index(layout, p)];
+            }
+
+            foreach (Facing d in Directions)
+            {
+                GridPoint next = p.Step(d);
+                if (layout.Contains(next) && steps[Index(layout, next)] < 0 && EnemyPasses(layout, next, throughLocks))
+                {
+                    steps[Index(layout, next)] = steps[Index(layout, p)] + 1;
+                    queue.Enqueue(next);
+                }
+            }
+        }
+
+        return int.MaxValue;
+    }
+
+    private static int Index(LevelLayout layout, GridPoint p) => p.Row * layout.Width + p.Column;
+
+    private static string At(LevelLayout layout, GridPoint p, string problem)
+    {
+        (int line, int column) = layout.SourceOf(p);
+        return $"{layout.FileName}, line {line}, column {column}: {problem}";
+    }
+}
