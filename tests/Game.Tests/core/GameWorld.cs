@@ -57,6 +57,13 @@ internal sealed class GameWorld : IDisposable
 
     public void Load() => HeadlessHost.Load(0);
 
+    /// <summary>The player record's JSON as stored in the store file on disk now.</summary>
+    public string StoredRecordJson()
+    {
+        var store = new Hideout.Engine.Storage.PreferenceStore(Path.Combine(Folder, Hideout.Engine.Storage.PreferenceStore.FileName));
+        return Utilities.Crypto.Decrypt(store.GetString("PlayerData"), "Hideout", Settings.SaveSalt, "SHA1", 2, Settings.SaveInitVector, 256);
+    }
+
     public void Dispose()
     {
         EngineRuntime.Shutdown();
