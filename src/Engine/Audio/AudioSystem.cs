@@ -1,9 +1,44 @@
+using Hideout.Engine.Core;
+using Raylib_cs;
+
 namespace Hideout.Engine.Audio;
 
-/// <summary>Placeholder until the audio layer lands.</summary>
+/// <summary>
+/// Chooses the sound back end: raylib when a window is in use and a sound device opens, otherwise
+/// a silent one. Game logic behaves the same with either, because whether a source is playing is
+/// worked out from its clip's length and pitch in game time. Main thread only.
+/// </summary>
 public static class AudioSystem
 {
-    internal static void Reset(bool windowed) { }
+    internal static IAudioBackend Backend { get; private set; } = new SilentAudioBackend();
 
-    internal static void Shutdown() { }
+    /// <summary>True when sound reaches a device.</summary>
+    public static bool hasDevice => Backend.IsReal;
+
+    internal static void Reset(bool windowed)
+    {
+        Backend.Shutdown();
+        Backend = new SilentAudioBackend();
+        AudioMixer.Reset();
+        AudioListener.Reset();
+        if (!windowed)
+        {
+            return;
+        }
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Backend = new RaylibAudioBackend();
+        }
+        else
+        {
+            Log.Warning("No sound device could be opened; the game runs silently.");
+        }
+    }
+
+    internal static void Shutdown()
+    {
+        Backend.Shutdown();
+        Backend = new SilentAudioBackend();
+    }
 }

@@ -1,5 +1,7 @@
 using Hideout.Engine.Audio;
+using Hideout.Engine.Platform;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
 using Hideout.Engine.Tweening;
 using InputSystem = Hideout.Engine.Input.Input;
 using PhysicsSystem = Hideout.Engine.Physics.Physics;
@@ -34,6 +36,8 @@ public static class EngineRuntime
         Tweens.Reset();
         AudioSystem.Reset(options.Windowed);
         Visibility.Reset();
+        PlayerPrefs.Reset(options.DataFolder);
+        PlatformServices.Reset(options.DataFolder);
     }
 
     /// <summary>Runs OnApplicationQuit everywhere and closes the log.</summary>

@@ -1,0 +1,8 @@
+namespace Hideout.Engine.Platform;
+
+/// <summary>The haptics layer. Main thread only.</summary>
+public interface IHaptics
+{
+    /// <summary>Plays <paramref name="pattern"/>; with <paramref name="fallbackToVibration"/> a device without haptics vibrates plainly instead.</summary>
+    void Play(HapticPattern pattern, bool fallbackToVibration);
+}

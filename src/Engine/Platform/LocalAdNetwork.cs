@@ -1,0 +1,302 @@
+using Hideout.Engine.Core;
+
+namespace Hideout.Engine.Platform;
+
+/// <summary>
+/// An ad network that runs on the device: loads complete after <see cref="LocalAdSettings.LoadDelay"/>
+/// real seconds, fill and display failures follow the settings (drawn from the engine's seeded
+/// generator), and shows go through an <see cref="IAdPresenter"/>. Events are queued and raised
+/// from the engine's frame, never from inside the call that caused them. Main thread only.
+/// </summary>
+public sealed class LocalAdNetwork : IAdMediationSdk
+{
+    private enum LoadState
+    {
+        Empty,
+        Loading,
+        Ready,
+    }
+
+    private sealed class Unit
+    {
+        public AdFormat Format;
+        public LoadState State;
+        public float Remaining;
+        public bool Showing;
+    }
+
+    private readonly Dictionary<string, Unit> units = new(StringComparer.Ordinal);
+    private readonly List<Action> queued = new();
+    private readonly List<Action> delivering = new();
+    private readonly HashSet<string> visibleBanners = new(StringComparer.Ordinal);
+    private readonly Action<float> tick;
+    private float initRemaining = -1f;
+
+    public LocalAdNetwork(LocalAdSettings? settings = null)
+    {
+        Settings = settings ?? new LocalAdSettings();
+        tick = Tick;
+    }
+
+    public event Action<AdSdkConfiguration>? SdkInitialized;
+    public event Action<string>? InterstitialLoaded;
+    public event Action<string, int>? InterstitialLoadFailed;
+    public event Action<string, int>? InterstitialFailedToDisplay;
+    public event Action<string>? InterstitialHidden;
+    public event Action<string>? InterstitialDisplayed;
+    public event Action<string>? InterstitialClicked;
+    public event Action<string>? RewardedAdLoaded;
+    public event Action<string, int>? RewardedAdLoadFailed;
+    public event Action<string, int>? RewardedAdFailedToDisplay;
+    public event Action<string>? RewardedAdDisplayed;
+    public event Action<string>? RewardedAdClicked;
+    public event Action<string>? RewardedAdHidden;
+    public event Action<string, AdReward>? RewardedAdReceivedReward;
+    public event Action<string>? BannerClicked;
+    public event Action<string>? BannerCollapsed;
+    public event Action<string>? BannerExpanded;
+    public event Action<string>? BannerLoaded;
+    public event Action<string, int>? BannerLoadFailed;
+
+    public LocalAdSettings Settings { get; }
+
+    /// <summary>Draws the advertisements; none means every show fails to display.</summary>
+    public IAdPresenter? Presenter { get; set; }
+
+    public string SdkKey { get; private set; } = "";
+
+    public bool IsInitialized { get; private set; }
+
+    public int LoadRequests { get; private set; }
+
+    public int DebuggerOpened { get; private set; }
+
+    public bool IsBannerVisible(string adUnitId) => visibleBanners.Contains(adUnitId);
+
+    public void SetSdkKey(string sdkKey) => SdkKey = sdkKey ?? "";
+
+    public void InitializeSdk()
+    {
+        if (IsInitialized || initRemaining >= 0f)
+        {
+            return;
+        }
+        if (SdkKey.Length == 0)
+        {
+            Log.Warning("The ad network was initialised without an SDK key; set the key first.");
+        }
+        initRemaining = Settings.InitDelay;
+        PlatformTicker.Ensure(tick);
+    }
+
+    public void ShowMediationDebugger()
+    {
+        DebuggerOpened++;
+        Log.Info($"Local ad network: {units.Count} ad units, fill rate {Settings.FillRate:0.##}.");
+    }
+
+    public void LoadInterstitial(string adUnitId) => Load(adUnitId, AdFormat.Interstitial);
+
+    public bool IsInterstitialReady(string adUnitId) => IsReady(adUnitId);
+
+    public void ShowInterstitial(string adUnitId) => Show(adUnitId, AdFormat.Interstitial);
+
+    public void LoadRewardedAd(string adUnitId) => Load(adUnitId, AdFormat.Rewarded);
+
+    public bool IsRewardedAdReady(string adUnitId) => IsReady(adUnitId);
+
+    public void ShowRewardedAd(string adUnitId) => Show(adUnitId, AdFormat.Rewarded);
+
+    public void CreateBanner(string adUnitId, BannerPosition position)
+    {
+        if (Roll(1f - Settings.FillRate))
+        {
+            int code = Settings.NoFillErrorCode;
+            Enqueue(() => BannerLoadFailed?.Invoke(adUnitId, code));
+        }
+        else
+        {
+            Enqueue(() => BannerLoaded?.Invoke(adUnitId));
+        }
+        PlatformTicker.Ensure(tick);
+    }
+
+    /// <summary>The user tapped the advertisement on screen (the presenter calls this).</summary>
+    public void Click(string adUnitId)
+    {
+        if (units.TryGetValue(adUnitId, out Unit? u) && u.Showing)
+        {
+            Enqueue(u.Format == AdFormat.Rewarded ? () => RewardedAdClicked?.Invoke(adUnitId) : () => InterstitialClicked?.Invoke(adUnitId));
+        }
+    }
+
+    /// <summary>The user tapped a visible banner: it expands, is clicked through and collapses again.</summary>
+    public void ClickBanner(string adUnitId)
+    {
+        if (!visibleBanners.Contains(adUnitId))
+        {
+            return;
+        }
+        Enqueue(() => BannerExpanded?.Invoke(adUnitId));
+        Enqueue(() => BannerClicked?.Invoke(adUnitId));
+        Enqueue(() => BannerCollapsed?.Invoke(adUnitId));
+        PlatformTicker.Ensure(tick);
+    }
+
+    public void SetBannerBackgroundColor(string adUnitId, Color color) { }
+
+    public void ShowBanner(string adUnitId) => visibleBanners.Add(adUnitId);
+
+    public void HideBanner(string adUnitId) => visibleBanners.Remove(adUnitId);
+
+    private bool IsReady(string adUnitId) =>
+        units.TryGetValue(adUnitId, out Unit? u) && u.State == LoadState.Ready && !u.Showing;
+
+    private void Load(string adUnitId, AdFormat format)
+    {
+        ArgumentNullException.ThrowIfNull(adUnitId);
+        LoadRequests++;
+        if (!units.TryGetValue(adUnitId, out Unit? u))
+        {
+            u = new Unit();
+            units.Add(adUnitId, u);
+        }
+        u.Format = format;
+        // A request for a unit that is already loading or loaded changes nothing.
+        if (u.State != LoadState.Empty)
+        {
+            return;
+        }
+        u.State = LoadState.Loading;
+        u.Remaining = Settings.LoadDelay;
+        PlatformTicker.Ensure(tick);
+    }
+
+    private void Show(string adUnitId, AdFormat format)
+    {
+        PlatformTicker.Ensure(tick);
+        if (!units.TryGetValue(adUnitId, out Unit? u) || u.State != LoadState.Ready || u.Showing)
+        {
+            FailToDisplay(adUnitId, format);
+            return;
+        }
+        u.State = LoadState.Empty;
+        if (Roll(Settings.DisplayFailureRate) || Presenter == null)
+        {
+            FailToDisplay(adUnitId, format);
+            return;
+        }
+        u.Showing = true;
+        float seconds = format == AdFormat.Rewarded ? Settings.RewardedSeconds : Settings.InterstitialSeconds;
+        bool closedAlready = false;
+        int mark = queued.Count;
+        bool shown = Presenter.Present(format, adUnitId, seconds, watched =>
+        {
+            if (closedAlready)
+            {
+                return;
+            }
+            closedAlready = true;
+            u.Showing = false;
+            if (format == AdFormat.Rewarded)
+            {
+                if (watched)
+                {
+                    AdReward reward = Settings.Reward;
+                    Enqueue(() => RewardedAdReceivedReward?.Invoke(adUnitId, reward));
+                }
+                Enqueue(() => RewardedAdHidden?.Invoke(adUnitId));
+            }
+            else
+            {
+                Enqueue(() => InterstitialHidden?.Invoke(adUnitId));
+            }
+        });
+        if (!shown)
+        {
+            u.Showing = false;
+            FailToDisplay(adUnitId, format);
+            return;
+        }
+        // Displayed comes before anything the presenter's answer queued.
+        queued.Insert(mark, format == AdFormat.Rewarded
+            ? () => RewardedAdDisplayed?.Invoke(adUnitId)
+            : () => InterstitialDisplayed?.Invoke(adUnitId));
+    }
+
+    private void FailToDisplay(string adUnitId, AdFormat format)
+    {
+        int code = Settings.DisplayErrorCode;
+        if (format == AdFormat.Rewarded)
+        {
+            Enqueue(() => RewardedAdFailedToDisplay?.Invoke(adUnitId, code));
+        }
+        else
+        {
+            Enqueue(() => InterstitialFailedToDisplay?.Invoke(adUnitId, code));
+        }
+    }
+
+    private static bool Roll(float chance) => chance > 0f && (chance >= 1f || Rng.value < chance);
+
+    private void Enqueue(Action raise) => queued.Add(raise);
+
+    /// <summary>Advances pending work by <paramref name="realDelta"/> seconds and raises the events that are due.</summary>
+    internal void Tick(float realDelta)
+    {
+        if (initRemaining >= 0f)
+        {
+            initRemaining -= realDelta;
+            if (initRemaining <= 0f)
+            {
+                initRemaining = -1f;
+                IsInitialized = true;
+                var config = new AdSdkConfiguration(SdkKey, "local");
+                Enqueue(() => SdkInitialized?.Invoke(config));
+            }
+        }
+        foreach (KeyValuePair<string, Unit> pair in units)
+        {
+            Unit u = pair.Value;
+            if (u.State != LoadState.Loading)
+            {
+                continue;
+            }
+            u.Remaining -= realDelta;
+            if (u.Remaining > 0f)
+            {
+                continue;
+            }
+            string id = pair.Key;
+            if (Settings.FillRate >= 1f || (Settings.FillRate > 0f && Rng.value < Settings.FillRate))
+            {
+                u.State = LoadState.Ready;
+                Enqueue(u.Format == AdFormat.Rewarded ? () => RewardedAdLoaded?.Invoke(id) : () => InterstitialLoaded?.Invoke(id));
+            }
+            else
+            {
+                u.State = LoadState.Empty;
+                int code = Settings.NoFillErrorCode;
+                Enqueue(u.Format == AdFormat.Rewarded ? () => RewardedAdLoadFailed?.Invoke(id, code) : () => InterstitialLoadFailed?.Invoke(id, code));
+            }
+        }
+        Deliver();
+    }
+
+    private void Deliver()
+    {
+        // Handlers may ask for more (a reload); what they queue is delivered next frame.
+        if (queued.Count == 0)
+        {
+            return;
+        }
+        delivering.Clear();
+        delivering.AddRange(queued);
+        queued.Clear();
+        for (int i = 0; i < delivering.Count; i++)
+        {
+            delivering[i]();
+        }
+        delivering.Clear();
+    }
+}
