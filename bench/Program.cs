@@ -5,6 +5,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "render")
+        {
+            return RenderBench.Run();
+        }
         Console.Error.WriteLine("usage: bench <name>");
         return 2;
     }
