@@ -40,6 +40,7 @@ internal sealed class ForwardShader
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int lightCount;
+        uniform int lightMask;
         uniform vec3 lightPosition[8];
         uniform vec3 lightColor[8];
         uniform float lightRange[8];
@@ -49,17 +50,20 @@ internal sealed class ForwardShader
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
+            // A fixed trip count lets the compiler unroll the loop and index the arrays directly;
+            // lights off for this object or out of reach add nothing.
             for (int i = 0; i < 8; i++)
             {
-                if (i >= lightCount) { break; }
                 vec3 toLight = lightPosition[i] - fragPosition;
-                float d = length(toLight);
+                float d2 = dot(toLight, toLight);
+                float r2 = max(lightRange[i] * lightRange[i], 1e-6);
+                float on = (i < lightCount && ((lightMask >> i) & 1) != 0) ? 1.0 : 0.0;
                 // Falls smoothly to exactly nothing at the range, brighter close to the lamp.
-                float x = clamp(d / lightRange[i], 0.0, 1.0);
-                float falloff = (1.0 - x * x);
-                falloff = falloff * falloff / (1.0 + 4.0 * x * x);
-                float ndl = max(dot(n, toLight / max(d, 0.0001)), 0.0);
-                light += lightColor[i] * (falloff * ndl);
+                float x2 = min(d2 / r2, 1.0);
+                float falloff = (1.0 - x2);
+                falloff = falloff * falloff / (1.0 + 4.0 * x2);
+                float ndl = max(dot(n, toLight * inversesqrt(max(d2, 1e-8))), 0.0);
+                light += lightColor[i] * (on * falloff * ndl);
             }
             vec3 rgb = albedo.rgb * light + emission;
             float dist = length(viewPos - fragPosition);
@@ -70,7 +74,7 @@ internal sealed class ForwardShader
 
     public readonly Shader shader;
     public readonly int mvp, model, normal, texture, color, emission, ambient, viewPos, fogColor, fogRange;
-    public readonly int lightCount, lightPosition, lightColor, lightRange;
+    public readonly int lightCount, lightMask, lightPosition, lightColor, lightRange;
 
     public ForwardShader()
     {
@@ -90,6 +94,7 @@ internal sealed class ForwardShader
         fogColor = Location("fogColor");
         fogRange = Location("fogRange");
         lightCount = Location("lightCount");
+        lightMask = Location("lightMask");
         lightPosition = Location("lightPosition");
         lightColor = Location("lightColor");
         lightRange = Location("lightRange");

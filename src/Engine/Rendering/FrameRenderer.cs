@@ -24,6 +24,8 @@ public static class FrameRenderer
     private static readonly float[] lightPositions = new float[Light.MaxPerFrame * 3];
     private static readonly float[] lightColors = new float[Light.MaxPerFrame * 3];
     private static readonly float[] lightRanges = new float[Light.MaxPerFrame];
+    private static readonly Vector3[] lightCentres = new Vector3[Light.MaxPerFrame];
+    private static int lastMask = -1;
     private static readonly Material fallbackMaterial = new(new EngineColor(0.8f, 0.8f, 0.8f), null, "Default");
     private static ForwardShader? shader;
     private static string? screenshotPath;
@@ -105,6 +107,7 @@ public static class FrameRenderer
         {
             drawOrder.Clear();
             drawOrder.AddRange(MeshRenderer.Enabled);
+            RankMaterialsBySize(drawOrder);
             drawOrder.Sort(byMaterial);
             MeshRenderer.DrawOrderChanged = false;
         }
@@ -124,6 +127,7 @@ public static class FrameRenderer
 
         int calls = 0;
         Material? bound = null;
+        lastMask = -1;
         for (int i = 0; i < drawOrder.Count; i++)
         {
             MeshRenderer r = drawOrder[i];
@@ -142,6 +146,12 @@ public static class FrameRenderer
             Rlgl.SetUniformMatrix(s.mvp, model * viewProjection);
             Rlgl.SetUniformMatrix(s.model, model);
             Rlgl.SetUniformMatrix(s.normal, normal);
+            int mask = LightsTouching(r.bounds);
+            if (mask != lastMask)
+            {
+                Rlgl.SetUniform(s.lightMask, &mask, (int)ShaderUniformDataType.Int, 1);
+                lastMask = mask;
+            }
             ref Raylib_cs.Mesh gpu = ref mesh.Gpu();
             long t = Stopwatch.GetTimestamp();
             if (Rlgl.EnableVertexArray(gpu.VaoId))
@@ -188,6 +198,7 @@ public static class FrameRenderer
             lightColors[i * 3 + 1] = l.color.g * l.intensity;
             lightColors[i * 3 + 2] = l.color.b * l.intensity;
             lightRanges[i] = l.range;
+            lightCentres[i] = p;
             frameLights[i] = null;
         }
         lightCount = count;
@@ -201,6 +212,24 @@ public static class FrameRenderer
                 Rlgl.SetUniform(s.lightRange, range, (int)ShaderUniformDataType.Float, count);
             }
         }
+    }
+
+    /// <summary>One bit per frame light whose range reaches the box, so each pixel skips the others.</summary>
+    private static int LightsTouching(Bounds b)
+    {
+        int mask = 0;
+        Vector3 lo = b.min, hi = b.max;
+        for (int i = 0; i < lightCount; i++)
+        {
+            Vector3 c = lightCentres[i];
+            Vector3 nearest = Vector3.Clamp(c, lo, hi);
+            float r = lightRanges[i];
+            if (Vector3.DistanceSquared(c, nearest) < r * r)
+            {
+                mask |= 1 << i;
+            }
+        }
+        return mask;
     }
 
     private static unsafe void BindMaterial(ForwardShader s, Material m)
@@ -228,12 +257,36 @@ public static class FrameRenderer
         return 0u;
     }
 
+    /// <summary>
+    /// Ranks each material by the largest renderer using it. Small things are drawn first and
+    /// large surfaces (floors, walls) last, so the depth test rejects their hidden pixels before
+    /// they are shaded: a software rasteriser is bound by pixels, not by draw calls.
+    /// </summary>
+    private static void RankMaterialsBySize(List<MeshRenderer> renderers)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].material is Material m)
+            {
+                m.drawKey = 0f;
+            }
+        }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].material is Material m)
+            {
+                m.drawKey = MathF.Max(m.drawKey, renderers[i].bounds.size.LengthSquared());
+            }
+        }
+    }
+
     private static int CompareForDraw(MeshRenderer a, MeshRenderer b)
     {
         int ma = a.material?.id ?? 0, mb = b.material?.id ?? 0;
         if (ma != mb)
         {
-            return ma.CompareTo(mb);
+            float ka = a.material?.drawKey ?? 0f, kb = b.material?.drawKey ?? 0f;
+            return ka != kb ? ka.CompareTo(kb) : ma.CompareTo(mb);
         }
         return (a.mesh?.id ?? 0).CompareTo(b.mesh?.id ?? 0);
     }

@@ -33,5 +33,8 @@ public sealed class Material
     /// <summary>Order of creation; the draw order groups renderers by it.</summary>
     internal int id { get; }
 
+    /// <summary>Draw rank set when the draw order is sorted: the squared size of the largest renderer using it.</summary>
+    internal float drawKey;
+
     public override string ToString() => $"Material '{name}'";
 }
