@@ -8,6 +8,7 @@ public static class Program
     {
         ["frame"] = FrameBenchmark.Run,
         ["physics"] = () => PhysicsBench.Run(),
+        ["render"] = () => RenderBench.Run(),
     };
 
     public static int Main(string[] args)
