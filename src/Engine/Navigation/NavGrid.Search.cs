@@ -74,7 +74,7 @@ public sealed partial class NavGrid
 
         // Points are kept in cell units (+1 for the border) until they are written out.
         float ax = sx + 1f, az = sz + 1f;
-        path.Add(ToWorld(ax, az));
+        path.Add(new Vector3(start.X, floorHeight, start.Z));
         if (startSnapped)
         {
             CenterOf(startCell, out ax, out az);
@@ -111,7 +111,7 @@ public sealed partial class NavGrid
                 path.Add(ToWorld(ax, az));
             }
         }
-        path.Add(ToWorld(ex, ez));
+        path.Add(complete ? new Vector3(goal.X, floorHeight, goal.Z) : ToWorld(ex, ez));
         NavPathStatus result = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
         path.Finish(result);
         return result;
