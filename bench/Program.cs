@@ -5,6 +5,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "nav") { return NavBench.Run(args[1..]); }
         Console.Error.WriteLine("usage: bench <name>");
         return 2;
     }

@@ -10,25 +10,37 @@ public sealed partial class NavGrid
     // paths stay within 0.1 % of the shortest before straightening.
     private const float HeuristicWeight = 1.001f;
 
+    private const float BucketsPerCell = 8f;
+
     private float[] cost = [];
-    private float[] score = [];
     private int[] parent = [];
     private int[] stamp = [];
-    private int[] heapIndex = [];
-    private int[] heap = [];
+    private int[] floodStack = [];
     private int[] cellPath = [];
-    private int heapCount;
+    private int[] bucketHead = [];
+    private int[] bucketStamp = [];
+    private int[] entryCell = [];
+    private float[] entryCost = [];
+    private int[] entryNext = [];
+    private int[] entryXZ = [];
+    private int entryCount;
     private int generation;
     private int[] stepOffset = [];
 
     private void AllocateSearch(int total)
     {
         cost = new float[total];
-        score = new float[total];
         parent = new int[total];
         stamp = new int[total];
-        heapIndex = new int[total];
-        heap = new int[total];
+        floodStack = new int[total];
+        // Estimated totals beyond four times the grid's perimeter share the last bucket.
+        bucketHead = new int[(int)((width + depth) * 4 * BucketsPerCell) + 1];
+        bucketStamp = new int[bucketHead.Length];
+        int entries = Math.Min(total, 4096);
+        entryCell = new int[entries];
+        entryCost = new float[entries];
+        entryNext = new int[entries];
+        entryXZ = new int[entries];
         cellPath = new int[total];
         // Orthogonal steps first, then diagonals (each diagonal needs both orthogonals beside it free).
         stepOffset = [1, -1, stride, -stride, 1 + stride, -1 + stride, 1 - stride, -1 - stride];
@@ -93,10 +105,18 @@ public sealed partial class NavGrid
 
         int n = goalCell == startCell ? 0 : Search(startCell, goalCell);
         // cellPath[0..n) runs from the start cell to the goal cell; pull the string through it.
-        for (int j = 2; j < n; j++)
+        // Sight is only tested at the cells where the path turns: between two of them the cells
+        // run in a straight line, which is always clear.
+        int previous = 0;
+        for (int j = 1; j < n; j++)
         {
+            bool last = j == n - 1;
+            if (!last && cellPath[j] - cellPath[j - 1] == cellPath[j + 1] - cellPath[j])
+            {
+                continue;
+            }
             float px, pz;
-            if (j == n - 1)
+            if (last)
             {
                 px = ex;
                 pz = ez;
@@ -107,9 +127,29 @@ public sealed partial class NavGrid
             }
             if (!LineOfSight(ax, az, px, pz))
             {
-                CenterOf(cellPath[j - 1], out ax, out az);
-                path.Add(ToWorld(ax, az));
+                // The corner is the last cell since the previous turn still in sight.
+                int k = j - 1;
+                while (k > previous)
+                {
+                    CenterOf(cellPath[k], out float kx, out float kz);
+                    if (LineOfSight(ax, az, kx, kz))
+                    {
+                        break;
+                    }
+                    k--;
+                }
+                if (k > 0)
+                {
+                    CenterOf(cellPath[k], out ax, out az);
+                    path.Add(ToWorld(ax, az));
+                }
+                if (k < j - 1 && !LineOfSight(ax, az, px, pz))
+                {
+                    CenterOf(cellPath[j - 1], out ax, out az);
+                    path.Add(ToWorld(ax, az));
+                }
             }
+            previous = j;
         }
         path.Add(complete ? new Vector3(goal.X, floorHeight, goal.Z) : ToWorld(ex, ez));
         NavPathStatus result = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
@@ -118,73 +158,98 @@ public sealed partial class NavGrid
     }
 
     /// <summary>A* from one walkable cell to another of the same region; returns the cell count of the path.</summary>
-    private int Search(int from, int to)
+    /// <remarks>
+    /// The open list is a bucket queue on the estimated total (buckets an eighth of a cell wide,
+    /// newest first within a bucket): constant-time pushes and pops, at the price of paths up to
+    /// an eighth of a cell longer than the shortest, which straightening absorbs. Entries are
+    /// never updated in place; stale ones are skipped when popped.
+    /// </remarks>
+    private unsafe int Search(int from, int to)
     {
-        if (++generation == int.MaxValue)
+        // Cells seen in this search carry 2·gen (open) or 2·gen+1 (closed); older stamps mean unseen.
+        generation += 2;
+        if (generation >= int.MaxValue - 2)
         {
             Array.Clear(stamp);
-            generation = 1;
+            Array.Clear(bucketStamp);
+            generation = 2;
         }
-        int gen = generation;
+        int open = generation, closed = generation + 1;
         int goalX = to % stride, goalZ = to / stride;
-        heapCount = 0;
-        stamp[from] = gen;
-        cost[from] = 0f;
-        parent[from] = -1;
-        score[from] = Heuristic(from % stride, from / stride, goalX, goalZ);
-        Push(from);
-        bool[] walls = blocked;
-        int[] offsets = stepOffset;
+        entryCount = 0;
+        int lastBucket = bucketHead.Length - 1;
+        int cursor = lastBucket;
         int expanded = 0;
-        while (heapCount > 0)
+        ReadOnlySpan<int> dxs = StepX, dzs = StepZ;
+        fixed (bool* walls = blocked)
+        fixed (int* seen = stamp)
+        fixed (float* g = cost)
+        fixed (int* came = parent)
+        fixed (int* offsets = stepOffset)
+        fixed (int* heads = bucketHead)
+        fixed (int* headStamp = bucketStamp)
         {
-            int cur = Pop();
-            if (cur == to)
+            seen[from] = open;
+            g[from] = 0f;
+            came[from] = -1;
+            int fromX = from % stride, fromZ = from / stride;
+            cursor = Push(heads, headStamp, open, cursor, lastBucket,
+                Heuristic(fromX, fromZ, goalX, goalZ), 0f, from, fromX | (fromZ << 16));
+            while (true)
             {
-                break;
-            }
-            expanded++;
-            int cx = cur % stride, cz = cur / stride;
-            float baseCost = cost[cur];
-            for (int k = 0; k < 8; k++)
-            {
-                int next = cur + offsets[k];
-                if (walls[next])
+                while (cursor <= lastBucket && (headStamp[cursor] != open || heads[cursor] < 0))
+                {
+                    cursor++;
+                }
+                if (cursor > lastBucket)
+                {
+                    break;
+                }
+                int e = heads[cursor];
+                heads[cursor] = entryNext[e];
+                int c = entryCell[e];
+                float baseCost = entryCost[e];
+                if (seen[c] == closed || baseCost > g[c])
                 {
                     continue;
                 }
-                float step = 1f;
-                if (k >= 4)
+                seen[c] = closed;
+                if (c == to)
                 {
-                    // No corner cutting: both orthogonal cells beside a diagonal step must be free.
-                    if (walls[cur + offsets[k & 1]] || walls[cur + offsets[2 + ((k >> 1) & 1)]])
+                    break;
+                }
+                expanded++;
+                int xz = entryXZ[e];
+                int cx = xz & 0xFFFF, cz = xz >> 16;
+                for (int k = 0; k < 8; k++)
+                {
+                    int next = c + offsets[k];
+                    if (walls[next])
                     {
                         continue;
                     }
-                    step = Diagonal;
-                }
-                float g = baseCost + step;
-                if (stamp[next] == gen)
-                {
-                    int at = heapIndex[next];
-                    if (at < 0 || g >= cost[next])
+                    float step = 1f;
+                    if (k >= 4)
+                    {
+                        // No corner cutting: both orthogonal cells beside a diagonal step must be free.
+                        if (walls[c + offsets[k & 1]] || walls[c + offsets[2 + ((k >> 1) & 1)]])
+                        {
+                            continue;
+                        }
+                        step = Diagonal;
+                    }
+                    float ng = baseCost + step;
+                    int mark = seen[next];
+                    if (mark == closed || (mark == open && ng >= g[next]))
                     {
                         continue;
                     }
-                    score[next] += g - cost[next];
-                    cost[next] = g;
-                    parent[next] = cur;
-                    SiftUp(at);
-                }
-                else
-                {
-                    stamp[next] = gen;
-                    cost[next] = g;
-                    parent[next] = cur;
-                    int nx = cx + (k >= 4 ? ((k & 1) == 0 ? 1 : -1) : k == 0 ? 1 : k == 1 ? -1 : 0);
-                    int nz = cz + (k >= 4 ? (k < 6 ? 1 : -1) : k == 2 ? 1 : k == 3 ? -1 : 0);
-                    score[next] = g + Heuristic(nx, nz, goalX, goalZ);
-                    Push(next);
+                    seen[next] = open;
+                    g[next] = ng;
+                    came[next] = c;
+                    int nx = cx + dxs[k], nz = cz + dzs[k];
+                    cursor = Push(heads, headStamp, open, cursor, lastBucket,
+                        ng + Heuristic(nx, nz, goalX, goalZ), ng, next, nx | (nz << 16));
                 }
             }
         }
@@ -198,6 +263,10 @@ public sealed partial class NavGrid
         return count;
     }
 
+    private static ReadOnlySpan<int> StepX => [1, -1, 0, 0, 1, -1, 1, -1];
+
+    private static ReadOnlySpan<int> StepZ => [0, 0, 1, -1, 1, 1, -1, -1];
+
     private static float Heuristic(int x, int z, int gx, int gz)
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
@@ -205,78 +274,30 @@ public sealed partial class NavGrid
         return ((hi - lo) + Diagonal * lo) * HeuristicWeight;
     }
 
-    private bool Less(int a, int b)
+    /// <summary>Adds an open-list entry; returns the (possibly lowered) bucket cursor.</summary>
+    private unsafe int Push(int* heads, int* headStamp, int open, int cursor, int lastBucket, float f, float g, int cell, int xz)
     {
-        float fa = score[a], fb = score[b];
-        return fa < fb || (fa == fb && cost[a] > cost[b]);
-    }
-
-    private void Push(int cell)
-    {
-        int i = heapCount++;
-        heap[i] = cell;
-        heapIndex[cell] = i;
-        SiftUp(i);
-    }
-
-    private int Pop()
-    {
-        int top = heap[0];
-        heapIndex[top] = -1;
-        int last = heap[--heapCount];
-        if (heapCount > 0)
+        if (entryCount == entryCell.Length)
         {
-            heap[0] = last;
-            heapIndex[last] = 0;
-            SiftDown(0);
+            // Grows a few times at most, on the first long searches.
+            int size = entryCell.Length * 2;
+            Array.Resize(ref entryCell, size);
+            Array.Resize(ref entryCost, size);
+            Array.Resize(ref entryNext, size);
+            Array.Resize(ref entryXZ, size);
         }
-        return top;
-    }
-
-    private void SiftUp(int i)
-    {
-        int cell = heap[i];
-        while (i > 0)
+        int e = entryCount++;
+        entryCell[e] = cell;
+        entryCost[e] = g;
+        entryXZ[e] = xz;
+        int b = Math.Min((int)(f * BucketsPerCell), lastBucket);
+        if (headStamp[b] != open)
         {
-            int up = (i - 1) >> 1;
-            int other = heap[up];
-            if (!Less(cell, other))
-            {
-                break;
-            }
-            heap[i] = other;
-            heapIndex[other] = i;
-            i = up;
+            headStamp[b] = open;
+            heads[b] = -1;
         }
-        heap[i] = cell;
-        heapIndex[cell] = i;
-    }
-
-    private void SiftDown(int i)
-    {
-        int cell = heap[i];
-        int n = heapCount;
-        while (true)
-        {
-            int child = 2 * i + 1;
-            if (child >= n)
-            {
-                break;
-            }
-            if (child + 1 < n && Less(heap[child + 1], heap[child]))
-            {
-                child++;
-            }
-            int other = heap[child];
-            if (!Less(other, cell))
-            {
-                break;
-            }
-            heap[i] = other;
-            heapIndex[other] = i;
-            i = child;
-        }
-        heap[i] = cell;
-        heapIndex[cell] = i;
+        entryNext[e] = heads[b];
+        heads[b] = e;
+        return b < cursor ? b : cursor;
     }
 }

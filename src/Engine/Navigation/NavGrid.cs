@@ -225,7 +225,7 @@ public sealed partial class NavGrid
         regionsDirty = false;
         Array.Clear(region);
         int label = 0;
-        int[] stack = heap;
+        int[] stack = floodStack;
         for (int start = 0; start < blocked.Length; start++)
         {
             if (blocked[start] || region[start] != 0)
