@@ -43,6 +43,7 @@ public static class NavBench
         }
         var micros = new double[Runs];
         long expanded = 0, corners = 0;
+        double length = 0;
         int wrong = 0;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Runs; i++)
@@ -53,6 +54,7 @@ public static class NavBench
             micros[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
             expanded += grid.lastExpanded;
             corners += path.cornerCount;
+            length += path.length;
             if (status != expected)
             {
                 wrong++;
@@ -63,7 +65,7 @@ public static class NavBench
         double mean = micros.Average();
         double p99 = micros[(int)(Runs * 0.99)];
         Console.WriteLine($"{label,-18} mean {mean,8:0.0} us   p99 {p99,8:0.0} us   max {micros[^1],8:0.0} us   " +
-            $"{(double)allocated / Runs:0.0} bytes/search   {(double)expanded / Runs:0} cells expanded   {(double)corners / Runs:0.0} corners" +
+            $"{(double)allocated / Runs:0.0} bytes/search   {(double)expanded / Runs:0} cells expanded   {(double)corners / Runs:0.0} corners   {length / Runs:0.00} units long" +
             (wrong > 0 ? $"   {wrong} searches not {expected}" : ""));
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Hideout.Engine.Navigation;
@@ -6,9 +7,9 @@ public sealed partial class NavGrid
 {
     private const float Diagonal = 1.41421356f;
 
-    // Slightly overweighting the heuristic breaks ties towards the goal (fewer expansions);
-    // paths stay within 0.1 % of the shortest before straightening.
-    private const float HeuristicWeight = 1.001f;
+    // Overweighting the heuristic by a tenth roughly halves the cells expanded; a path may be up
+    // to a tenth longer than the shortest before straightening (in practice well under 1 %).
+    private const float HeuristicWeight = 1.1f;
 
     private const float BucketsPerCell = 8f;
 
@@ -36,7 +37,7 @@ public sealed partial class NavGrid
         // Estimated totals beyond four times the grid's perimeter share the last bucket.
         bucketHead = new int[(int)((width + depth) * 4 * BucketsPerCell) + 1];
         bucketStamp = new int[bucketHead.Length];
-        int entries = Math.Min(total, 4096);
+        int entries = total + 64;
         entryCell = new int[entries];
         entryCost = new float[entries];
         entryNext = new int[entries];
@@ -267,6 +268,7 @@ public sealed partial class NavGrid
 
     private static ReadOnlySpan<int> StepZ => [0, 0, 1, -1, 1, 1, -1, -1];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Heuristic(int x, int z, int gx, int gz)
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
@@ -275,6 +277,7 @@ public sealed partial class NavGrid
     }
 
     /// <summary>Adds an open-list entry; returns the (possibly lowered) bucket cursor.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private unsafe int Push(int* heads, int* headStamp, int open, int cursor, int lastBucket, float f, float g, int cell, int xz)
     {
         if (entryCount == entryCell.Length)
