@@ -76,8 +76,21 @@ internal sealed class EnemyScene : IDisposable
     {
         Load();
         StartFirstLevel();
+        // One frame applies the load, the next runs the start steps.
         SceneManager.LoadScene(0);
-        HeadlessHost.Step();
+        HeadlessHost.Step(2);
+    }
+
+    /// <summary>Play on the main menu: starts the level and closes the "game_start" interstitial if one shows.</summary>
+    public void PressPlay()
+    {
+        Level.StartLevel();
+        if (world.Presenter.IsShowing)
+        {
+            world.Presenter.CloseEarly();
+            HeadlessHost.Step();
+        }
+        Assert.True(Level.Started);
     }
 
     public static GameObject Wall(Vector3 center, Vector3 size, string name = "Wall")
