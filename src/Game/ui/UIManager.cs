@@ -11,25 +11,26 @@ namespace MyGame.Managers;
 /// puts up the main menu (first scene of a run) or takes it down; when the level starts it shows
 /// the restart button, the level banner and, on a first launch, the tutorial three seconds later;
 /// on failure and completion it opens the result panel one second later. The first touch after
-/// the tutorial has come up hides it.
+/// the tutorial has come up hides it. Panels left unassigned (an interface with only the heads-up
+/// overlays and buttons) are skipped.
 /// </summary>
 public partial class UIManager
 {
     /// <summary>The main menu's window; its play button is bound to <see cref="MyGame.UI.Panels.MainMenuPanel.OnPlayClick"/>.</summary>
-    public Window MainMenuPanel = null!;
+    public Window? MainMenuPanel;
 
-    public LevelNumberPanel LevelNumberPanel = null!;
+    public LevelNumberPanel? LevelNumberPanel;
 
     /// <summary>The result panel of both failure and completion.</summary>
-    public LevelCompletedPanel LevelCompletedPanel = null!;
+    public LevelCompletedPanel? LevelCompletedPanel;
 
     /// <summary>Held for the scene; the manager's own steps do not use it.</summary>
-    public HintPanel HintPanel = null!;
+    public HintPanel? HintPanel;
 
-    public TutorialPanel TutorialPanel = null!;
+    public TutorialPanel? TutorialPanel;
 
     /// <summary>The heads-up restart button, bound to <see cref="OnRestartButtonClick"/>.</summary>
-    public Button RestartButton = null!;
+    public Button? RestartButton;
 
     private LevelManager? levelManager;
     private GameLogicManager? gameLogicManager;
@@ -58,7 +59,8 @@ public partial class UIManager
         levelManager.LevelStarted += onLevelStarted;
         levelManager.LevelFailed += onLevelFailed;
         levelManager.LevelCompleted += onLevelCompleted;
-        gameLogicManager = ServiceLocator.GetService<GameLogicManager>(true);
+        // not used by this half: a heads-up-only interface must not conjure a whole coordinator
+        gameLogicManager = ServiceLocator.GetService<GameLogicManager>(false);
         touchController = ServiceLocator.GetService<TouchController>(true)!;
         touchController.TouchStarted += onTouchStarted;
     }
@@ -84,13 +86,13 @@ public partial class UIManager
         SetLeavePlaceButtonVisible(false);
         if (ServiceLocator.GetService<GameDataManager>(true)!.JustStarted)
         {
-            RestartButton.gameObject.SetActive(false);
-            LevelNumberPanel.Hide();
-            MainMenuPanel.TurnOn();
+            RestartButton?.gameObject.SetActive(false);
+            LevelNumberPanel?.Hide();
+            MainMenuPanel?.TurnOn();
         }
         else
         {
-            MainMenuPanel.TurnOff();
+            MainMenuPanel?.TurnOff();
         }
     }
 
@@ -99,7 +101,7 @@ public partial class UIManager
 
     public void HideTutorial()
     {
-        TutorialPanel.Hide();
+        TutorialPanel?.Hide();
         TutorialActive = false;
     }
 
@@ -111,7 +113,7 @@ public partial class UIManager
 
     private void ShowTutorialNow()
     {
-        TutorialPanel.Show();
+        TutorialPanel?.Show();
         TutorialActive = true;
     }
 
@@ -119,17 +121,17 @@ public partial class UIManager
 
     private void OnLevelStarted()
     {
-        RestartButton.gameObject.SetActive(true);
-        LevelNumberPanel.Show();
+        RestartButton?.gameObject.SetActive(true);
+        LevelNumberPanel?.Show();
         if (ServiceLocator.GetService<PlayerDataManager>(true)!.FirstLaunch)
         {
             ShowTutorial(3f);
         }
     }
 
-    private void OnLevelFailed() => LevelCompletedPanel.Show(0, 1f);
+    private void OnLevelFailed() => LevelCompletedPanel?.Show(0, 1f);
 
-    private void OnLevelCompleted(int stars) => LevelCompletedPanel.Show(stars, 1f);
+    private void OnLevelCompleted(int stars) => LevelCompletedPanel?.Show(stars, 1f);
 
     private void OnTouchStarted(StartTouchParams touch)
     {

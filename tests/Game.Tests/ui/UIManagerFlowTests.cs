@@ -13,7 +13,7 @@ public class UIManagerFlowTests
         w.Load();
 
         Assert.True(w.Menu.IsOn);
-        Assert.False(w.Ui.RestartButton.gameObject.activeSelf);
+        Assert.False(w.Ui.RestartButton!.gameObject.activeSelf);
         Assert.False(w.Ui.ActivateButton!.gameObject.activeSelf);
         Assert.False(w.Ui.LeavePlaceButton!.gameObject.activeSelf);
         HeadlessHost.StepSeconds(0.5f);
@@ -22,7 +22,7 @@ public class UIManagerFlowTests
 
         w.Play();
         Assert.True(w.Level.Started);
-        Assert.True(w.Ui.RestartButton.gameObject.activeSelf);
+        Assert.True(w.Ui.RestartButton!.gameObject.activeSelf);
         Assert.True(w.Banner.gameObject.activeSelf);
         Assert.Equal(0f, w.MenuPanel.gameObject.GetComponent<Hideout.Engine.UI.CanvasGroup>()!.alpha);
     }
@@ -38,7 +38,7 @@ public class UIManagerFlowTests
 
         Assert.False(w.Menu.IsOn);
         Assert.True(w.Level.Started);
-        Assert.True(w.Ui.RestartButton.gameObject.activeSelf);
+        Assert.True(w.Ui.RestartButton!.gameObject.activeSelf);
         Assert.True(w.Banner.gameObject.activeSelf);
         HeadlessHost.StepSeconds(0.5f);
         Assert.False(w.Menu.gameObject.activeSelf);
@@ -116,7 +116,7 @@ public class UIManagerFlowTests
         w.Load();
         w.Play();
         UIManager first = w.Ui;
-        Assert.True(w.Ui.RestartButton.Click());
+        Assert.True(w.Ui.RestartButton!.Click());
         HeadlessHost.Step(2);
         Assert.False(first.IsAlive);
         Assert.True(w.Ui.IsAlive);
