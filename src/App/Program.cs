@@ -33,7 +33,7 @@ public static class Program
         }
         if (!TryResolveScene(options.Scene, out int sceneIndex))
         {
-            Console.Error.WriteLine($"Hideout: unknown scene '{options.Scene}'; the scenes are: testroom");
+            Console.Error.WriteLine($"Hideout: unknown scene '{options.Scene}'; the scenes are: testroom, hud-menu, hud-failure, hud-success");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
@@ -42,6 +42,10 @@ public static class Program
 
     private static bool TryResolveScene(string? name, out int index)
     {
+        if (name != null && HudPreview.TryResolve(name, out index))
+        {
+            return true;
+        }
         index = TestRoom.BuildIndex;
         return name == null || string.Equals(name, "testroom", StringComparison.OrdinalIgnoreCase);
     }
@@ -59,6 +63,7 @@ public static class Program
             Windowed = windowed,
         });
         TestRoom.Register();
+        HudPreview.Register();
         SceneManager.LoadScene(sceneIndex);
     }
 
