@@ -85,7 +85,13 @@ internal sealed class UiWorld : IDisposable
         var cameraObject = new GameObject("PlayerCamera");
         cameraObject.transform.SetParent(playerObject.transform, false);
         Player.playerCamera = cameraObject.AddComponent<Camera>();
-        EnemyController enemy = new GameObject("Enemy").AddComponent<EnemyController>();
+        // A patrol-less enemy: what the coordinator and the result panel need of it.
+        var enemyObject = new GameObject("Enemy");
+        enemyObject.AddComponent<Hideout.Engine.Navigation.NavMeshAgent>();
+        enemyObject.AddComponent<Animator>();
+        enemyObject.AddComponent<Hideout.Engine.Audio.AudioSource>();
+        EnemyController enemy = enemyObject.AddComponent<EnemyController>();
+        enemy.head = enemyObject.transform;
         GameLogicManager logic = new GameObject("GameLogic").AddComponent<GameLogicManager>();
         logic.Player = Player;
         logic.Enemy = enemy;
