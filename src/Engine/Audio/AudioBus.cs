@@ -25,11 +25,15 @@ public sealed class AudioBus
 
     public bool mute { get; set; }
 
-    /// <summary>This bus's gain times that of every bus above it; 0 when any of them is muted.</summary>
+    /// <summary>This bus's gain times that of every bus above it; 0 when any of them is muted or the mixer is paused.</summary>
     public float effectiveVolume
     {
         get
         {
+            if (AudioMixer.paused)
+            {
+                return 0f;
+            }
             float v = 1f;
             for (AudioBus? b = this; b != null; b = b.parent)
             {

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Hideout.Engine.Rendering;
 
-/// <summary>The one lit shader: ambient, up to eight point lights, emission and distance fog. Needs a window.</summary>
+/// <summary>The one lit shader: ambient, up to eight point lights, emission, distance fog and the display gamma. Needs a window.</summary>
 internal sealed class ForwardShader
 {
     // Engine matrices follow System.Numerics (row vectors) and are uploaded untransposed,
@@ -39,6 +39,7 @@ internal sealed class ForwardShader
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float gamma;
         uniform int lightCount;
         uniform int lightMask;
         uniform vec3 lightPosition[8];
@@ -68,12 +69,14 @@ internal sealed class ForwardShader
             vec3 rgb = albedo.rgb * light + emission;
             float dist = length(viewPos - fragPosition);
             float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(rgb, fogColor, fog), albedo.a);
+            vec3 shown = max(mix(rgb, fogColor, fog), vec3(0.0));
+            // the player's brightness: gamma above 1 lifts the dark tones, leaves black and white
+            finalColor = vec4(pow(shown, vec3(1.0 / gamma)), albedo.a);
         }
         """;
 
     public readonly Shader shader;
-    public readonly int mvp, model, normal, texture, color, emission, ambient, viewPos, fogColor, fogRange;
+    public readonly int mvp, model, normal, texture, color, emission, ambient, viewPos, fogColor, fogRange, gamma;
     public readonly int lightCount, lightMask, lightPosition, lightColor, lightRange;
 
     public ForwardShader()
@@ -93,6 +96,7 @@ internal sealed class ForwardShader
         viewPos = Location("viewPos");
         fogColor = Location("fogColor");
         fogRange = Location("fogRange");
+        gamma = Location("gamma");
         lightCount = Location("lightCount");
         lightMask = Location("lightMask");
         lightPosition = Location("lightPosition");

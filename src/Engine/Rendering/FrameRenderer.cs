@@ -183,6 +183,8 @@ public static class FrameRenderer
         Rlgl.SetUniform(s.fogColor, &fog, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(s.fogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
         Rlgl.SetUniform(s.viewPos, &eye, (int)ShaderUniformDataType.Vec3, 1);
+        float gamma = RenderSettings.gamma;
+        Rlgl.SetUniform(s.gamma, &gamma, (int)ShaderUniformDataType.Float, 1);
         int zero = 0;
         Rlgl.SetUniform(s.texture, &zero, (int)ShaderUniformDataType.Int, 1);
 

@@ -18,6 +18,25 @@ public static class RenderSettings
 
     public static bool fog { get; set; } = true;
 
+    /// <summary>Display gamma the lit shader corrects for: 1 leaves colours as they are, above 1 lifts the dark tones (brighter), below 1 deepens them. Clamped to [0.5, 3].</summary>
+    public static float gamma
+    {
+        get => gammaValue;
+        set => gammaValue = Math.Clamp(float.IsNaN(value) ? 1f : value, 0.5f, 3f);
+    }
+
+    /// <summary>Whether camera shakes run (a comfort switch; game code that shakes the view reads it).</summary>
+    public static bool cameraShake { get; set; } = true;
+
+    private static float gammaValue = 1f;
+
+    /// <summary>The colour <paramref name="c"/> as the lit shader shows it with the current <see cref="gamma"/> (interface pictures that must match the scene's brightness use it).</summary>
+    public static Color ApplyGamma(Color c)
+    {
+        float e = 1f / gammaValue;
+        return new Color(MathF.Pow(c.r, e), MathF.Pow(c.g, e), MathF.Pow(c.b, e), c.a);
+    }
+
     internal static void Reset()
     {
         ambientLight = new Color(0.2f, 0.2f, 0.22f);
@@ -25,5 +44,6 @@ public static class RenderSettings
         fogStartDistance = 10f;
         fogEndDistance = 40f;
         fog = true;
+        // gamma and the shake switch are the player's settings: they outlive a scene or a boot
     }
 }

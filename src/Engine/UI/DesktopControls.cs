@@ -7,14 +7,40 @@ namespace Hideout.Engine.UI;
 
 /// <summary>
 /// Keyboard, mouse and gamepad mapped onto the on-screen controls, so the game reads one set of
-/// joysticks and buttons whatever the device: W/A/S/D or the arrows (or the left stick) deflect
-/// the movement stick; the mouse moved while the right button is held (always, with
-/// <see cref="pointerCaptured"/>), I/J/K/L or the right stick deflect the look stick; E, Space,
-/// Enter or the gamepad's south button click the activate button; Q or the east button click the
-/// leave-place button. Does nothing while a full-screen advertisement is shown. Main thread only.
+/// joysticks and buttons whatever the device. The keys come from the shared, rebindable
+/// <see cref="bindings"/> (by default W/A/S/D or the arrows move, I/J/K/L look, E or Space activate,
+/// Q leaves a place); the mouse moved while the right button is held (always, with
+/// <see cref="pointerCaptured"/>) or the right stick deflect the look stick, each with its own
+/// sensitivity and invert-Y; the gamepad's south button activates, the east one leaves. Does nothing
+/// while a full-screen advertisement is shown. The shared settings are process-wide and outlive
+/// scenes and boots (they are the player's). Main thread only.
 /// </summary>
 public class DesktopControls : Behaviour
 {
+    /// <summary>The keys of every action, shared by all desktop controls.</summary>
+    public static KeyBindings bindings { get; } = new();
+
+    /// <summary>Multiplies mouse look (1 = as designed), in [0.1, 5].</summary>
+    public static float mouseSensitivity
+    {
+        get => mouseSensitivityValue;
+        set => mouseSensitivityValue = Sensitivity(value);
+    }
+
+    public static bool mouseInvertY { get; set; }
+
+    /// <summary>Multiplies right-stick look (1 = as designed), in [0.1, 5].</summary>
+    public static float gamepadSensitivity
+    {
+        get => gamepadSensitivityValue;
+        set => gamepadSensitivityValue = Sensitivity(value);
+    }
+
+    public static bool gamepadInvertY { get; set; }
+
+    private static float mouseSensitivityValue = 1f;
+    private static float gamepadSensitivityValue = 1f;
+
     public Joystick? moveJoystick { get; set; }
 
     public Joystick? lookJoystick { get; set; }
@@ -23,10 +49,10 @@ public class DesktopControls : Behaviour
 
     public Button? leavePlaceButton { get; set; }
 
-    /// <summary>Mouse travel in pixels per frame that deflects the look stick fully.</summary>
+    /// <summary>Mouse travel in pixels per frame that deflects the look stick fully (before sensitivity).</summary>
     public float mousePixelsForFullLook { get; set; } = 14f;
 
-    /// <summary>Deflection of the look stick from I/J/K/L.</summary>
+    /// <summary>Deflection of the look stick from the look keys.</summary>
     public float keyLookDeflection { get; set; } = 0.6f;
 
     /// <summary>The pointer is captured (hidden and locked by the window): every mouse move looks.</summary>
@@ -41,10 +67,10 @@ public class DesktopControls : Behaviour
         {
             return;
         }
+        KeyBindings keys = bindings;
         if (moveJoystick != null)
         {
-            Vector2 move = Keys(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow,
-                KeyCode.A, KeyCode.LeftArrow, KeyCode.D, KeyCode.RightArrow);
+            Vector2 move = Keys(keys, DesktopAction.MoveForward, DesktopAction.MoveBack, DesktopAction.MoveLeft, DesktopAction.MoveRight);
             move += Stick(GamepadAxis.LeftX, GamepadAxis.LeftY);
             if (move != Vector2.Zero)
             {
@@ -53,40 +79,38 @@ public class DesktopControls : Behaviour
         }
         if (lookJoystick != null)
         {
-            Vector2 look = Keys(KeyCode.I, KeyCode.None, KeyCode.K, KeyCode.None,
-                KeyCode.J, KeyCode.None, KeyCode.L, KeyCode.None) * keyLookDeflection;
-            look += Stick(GamepadAxis.RightX, GamepadAxis.RightY);
+            Vector2 look = Keys(keys, DesktopAction.LookUp, DesktopAction.LookDown, DesktopAction.LookLeft, DesktopAction.LookRight) * keyLookDeflection;
+            Vector2 stick = Stick(GamepadAxis.RightX, GamepadAxis.RightY) * gamepadSensitivityValue;
+            look += gamepadInvertY ? new Vector2(stick.X, -stick.Y) : stick;
             if (pointerCaptured || InputSystem.GetMouseButton(1))
             {
-                look += InputSystem.mouseDelta / MathF.Max(1f, mousePixelsForFullLook);
+                Vector2 mouse = InputSystem.mouseDelta / MathF.Max(1f, mousePixelsForFullLook) * mouseSensitivityValue;
+                look += mouseInvertY ? new Vector2(mouse.X, -mouse.Y) : mouse;
             }
             if (look != Vector2.Zero)
             {
                 lookJoystick.SetExternalInput(look);
             }
         }
-        if (InputSystem.GetKeyDown(KeyCode.E) || InputSystem.GetKeyDown(KeyCode.Space) ||
-            InputSystem.GetKeyDown(KeyCode.Enter) || InputSystem.GetButtonDown(GamepadButton.South))
+        if (keys.Down(DesktopAction.Activate) || InputSystem.GetButtonDown(GamepadButton.South))
         {
             activateButton?.Click();
         }
-        if (InputSystem.GetKeyDown(KeyCode.Q) || InputSystem.GetButtonDown(GamepadButton.East))
+        if (keys.Down(DesktopAction.LeavePlace) || InputSystem.GetButtonDown(GamepadButton.East))
         {
             leavePlaceButton?.Click();
         }
     }
 
-    private static Vector2 Keys(KeyCode up, KeyCode up2, KeyCode down, KeyCode down2,
-        KeyCode left, KeyCode left2, KeyCode right, KeyCode right2)
+    private static float Sensitivity(float value) => Math.Clamp(float.IsNaN(value) ? 1f : value, 0.1f, 5f);
+
+    private static Vector2 Keys(KeyBindings keys, DesktopAction up, DesktopAction down, DesktopAction left, DesktopAction right)
     {
-        float x = (Held(right, right2) ? 1f : 0f) - (Held(left, left2) ? 1f : 0f);
-        float y = (Held(up, up2) ? 1f : 0f) - (Held(down, down2) ? 1f : 0f);
+        float x = (keys.Held(right) ? 1f : 0f) - (keys.Held(left) ? 1f : 0f);
+        float y = (keys.Held(up) ? 1f : 0f) - (keys.Held(down) ? 1f : 0f);
         var v = new Vector2(x, y);
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }
-
-    private static bool Held(KeyCode a, KeyCode b) =>
-        InputSystem.GetKey(a) || (b != KeyCode.None && InputSystem.GetKey(b));
 
     private Vector2 Stick(GamepadAxis x, GamepadAxis y)
     {

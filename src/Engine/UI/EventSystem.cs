@@ -10,7 +10,8 @@ namespace Hideout.Engine.UI;
 /// element goes to the nearest <see cref="IPointerHandler"/> on the top-most element or its
 /// ancestors, which then gets that pointer's drags and release, and the press is consumed
 /// (<see cref="InputSystem.ConsumePress"/>) so it is not also a press in the world. While the
-/// mouse's primary button is held, touches are ignored (back ends that mirror the mouse as a touch).
+/// mouse's primary button is held, a single touch is ignored (back ends mirror the mouse as a touch);
+/// two or more touches are all routed.
 /// Create it before the world's input readers so that it runs first. Main thread only.
 /// </summary>
 public class EventSystem : Behaviour
@@ -127,7 +128,10 @@ public class EventSystem : Behaviour
             Release(MousePointer, mouse);
         }
 
-        bool mouseBusy = InputSystem.GetMouseButton(0) || InputSystem.GetMouseButtonUp(0);
+        // One touch while the button is held is the back end's mirror of the mouse; two or more
+        // are real fingers (a touch screen on a desktop), and the ones the mouse does not hold
+        // find their own handlers, so two fingers drive two sticks at once.
+        bool mouseBusy = (InputSystem.GetMouseButton(0) || InputSystem.GetMouseButtonUp(0)) && InputSystem.touchCount < 2;
         int count = mouseBusy ? 0 : Math.Min(InputSystem.touchCount, MaxPointers);
         for (int i = 0; i < count; i++)
         {

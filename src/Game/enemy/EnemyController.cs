@@ -83,7 +83,7 @@ public class EnemyController : Behaviour
     }
 
     /// <summary>The last sight verdict: seen and not lost since.</summary>
-    internal bool PlayerDetected => playerDetected;
+    public bool PlayerDetected => playerDetected;
 
     /// <summary>Index of the next waypoint to head for.</summary>
     internal int DestinationPoint => destPoint;

@@ -39,6 +39,10 @@ public class CameraShake : Behaviour
     /// <summary>Starts a shake around the current position (a shake over a running one rests where that one has moved to).</summary>
     public void Shake()
     {
+        if (!Hideout.Engine.Rendering.RenderSettings.cameraShake)
+        {
+            return;
+        }
         originalPos = camTransform.localPosition;
         curShakeDuration = shakeEffectDuration;
     }
