@@ -70,6 +70,8 @@ public static class HudPrefab
         ui.LevelCompletedPanel = result;
         (Window menu, MainMenuPanel menuPanel, Button play, Button quit) = CreateMenu(root);
         ui.MainMenuPanel = menu;
+        Button settings = TextButton(menu.transform, "SettingsButton", "Settings", S.PlateLight, new Vector2(0f, -290f), new Vector2(360f, 110f), 48f);
+        Settings.SettingsInstaller.Install(root, menu, settings, activate, leave);
 
         DesktopControls desktop = rootObject.AddComponent<DesktopControls>();
         desktop.moveJoystick = move;
@@ -247,7 +249,7 @@ public static class HudPrefab
         Text title = Label(p, "Title", "Hideout", 190f, S.Accent, new Vector2(0f, 250f), new Vector2(1400f, 240f), bold: true);
         Label(p, "Tagline", "Hide. Hold your breath. Get out.", 46f, S.TextDim, new Vector2(0f, 95f), new Vector2(1400f, 70f));
         Button play = TextButton(p, "PlayButton", "Play", S.Accent, new Vector2(0f, -110f), new Vector2(560f, 160f), 72f);
-        Button quit = TextButton(p, "QuitButton", "Quit", S.PlateLight, new Vector2(0f, -300f), new Vector2(360f, 110f), 48f);
+        Button quit = TextButton(p, "QuitButton", "Quit", S.PlateLight, new Vector2(0f, -420f), new Vector2(360f, 110f), 48f);
         _ = title;
 
         MainMenuPanel menu = panel.gameObject.AddComponent<MainMenuPanel>();

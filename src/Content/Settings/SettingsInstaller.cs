@@ -1,0 +1,41 @@
+using System.Numerics;
+using Hideout.Engine.Core;
+using Hideout.Engine.UI;
+using S = Hideout.Content.Prefabs.HudPrefabStyle;
+
+namespace Hideout.Content.Settings;
+
+/// <summary>Puts the settings screen, the brightness picture, the pause control, the key prompts and the settings applier on a HUD.</summary>
+public static class SettingsInstaller
+{
+    /// <summary>Adds everything under the HUD's <paramref name="root"/>; <paramref name="settingsButton"/> (on the main menu) opens the screen.</summary>
+    public static PauseControl Install(Transform root, Window mainMenu, Button settingsButton, Button activate, Button leave)
+    {
+        root.gameObject.AddComponent<SettingsApplier>();
+        SettingsPanel panel = SettingsPanel.Create(root);
+        BrightnessCalibration calibration = BrightnessCalibration.Create(root);
+        panel.calibration = calibration;
+        settingsButton.onClick.AddListener(panel.Open);
+        calibration.OpenIfFirstLaunch();
+
+        PauseControl pause = root.gameObject.AddComponent<PauseControl>();
+        pause.blocker = mainMenu;
+        pause.backHandler = panel.Back;
+
+        Prompt(activate, DesktopAction.Activate, new Vector2(55f, -55f));
+        Prompt(leave, DesktopAction.LeavePlace, new Vector2(60f, -60f));
+        return pause;
+    }
+
+    /// <summary>A small key cap at the button's upper right naming the key that presses it.</summary>
+    public static BindingPrompt Prompt(Button button, DesktopAction action, Vector2 offset)
+    {
+        Image cap = UiFactory.CreateImage(button.transform, "KeyPrompt", UiSprites.RoundedPanel, S.Plate, Vector2.One, offset, new Vector2(96f, 56f));
+        cap.raycastTarget = false;
+        Text text = SettingsWidgets.Label(cap.transform, "Key", "", 32f, S.TextLight, Vector2.Zero, new Vector2(92f, 52f), bold: true);
+        BindingPrompt prompt = cap.gameObject.AddComponent<BindingPrompt>();
+        prompt.action = action;
+        prompt.label = text;
+        return prompt;
+    }
+}

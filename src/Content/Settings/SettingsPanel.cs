@@ -1,0 +1,255 @@
+using System.Numerics;
+using Hideout.Engine.Core;
+using Hideout.Engine.Input;
+using Hideout.Engine.UI;
+using MyGame.Managers;
+using Utilities;
+using InputSystem = Hideout.Engine.Input.Input;
+using S = Hideout.Content.Prefabs.HudPrefabStyle;
+using W = Hideout.Content.Settings.SettingsWidgets;
+
+namespace Hideout.Content.Settings;
+
+/// <summary>
+/// The settings screen: four pages (picture, controls, sound, keys), every change applied at
+/// once and stored when the screen closes. A key button waits for the next key (Escape cancels).
+/// The sound, music and vibration switches write the player record. Built with <see cref="Create"/>.
+/// </summary>
+public sealed class SettingsPanel : Behaviour
+{
+    public static readonly string[] PageNames = ["Picture", "Controls", "Sound", "Keys"];
+
+    private readonly List<Action> refreshers = new();
+    private readonly List<GameObject> pages = new();
+    private readonly List<Image> tabs = new();
+    private readonly Dictionary<(DesktopAction, int), Text> keyLabels = new();
+    private (DesktopAction action, int slot)? listening;
+    private int shownKeys = -1;
+
+    public Window window { get; private set; } = null!;
+
+    /// <summary>Opens the brightness picture (the picture page's calibrate button).</summary>
+    public BrightnessCalibration? calibration { get; set; }
+
+    public int currentPage { get; private set; }
+
+    public bool isListening => listening != null;
+
+    /// <summary>Builds the screen under <paramref name="root"/>, off.</summary>
+    public static SettingsPanel Create(Transform root)
+    {
+        RectTransform rt = UiFactory.CreateStretched(root, "Settings");
+        Image dim = rt.gameObject.AddComponent<Image>();
+        dim.color = new Color(0.02f, 0.02f, 0.03f, 0.9f);
+        rt.gameObject.AddComponent<CanvasGroup>();
+        Window window = rt.gameObject.AddComponent<Window>();
+        window.showTransition = new WindowTransition { duration = 0.2f, hiddenScale = 1f };
+        window.hideTransition = new WindowTransition { duration = 0.15f, hiddenScale = 1f };
+        SettingsPanel panel = rt.gameObject.AddComponent<SettingsPanel>();
+        panel.window = window;
+        panel.Build(rt.transform);
+        window.Turn(false, instant: true);
+        return panel;
+    }
+
+    public void Open()
+    {
+        Refresh();
+        ShowPage(currentPage);
+        window.TurnOn();
+    }
+
+    /// <summary>Closes the screen and stores the settings and the player record's switches.</summary>
+    public void Close()
+    {
+        listening = null;
+        SettingsService.Save();
+        ServiceLocator.GetService<PlayerDataManager>(false)?.SaveData();
+        window.TurnOff();
+    }
+
+    /// <summary>Takes the back key: a waiting key button stops waiting, else the screen closes. False when the screen is not open.</summary>
+    public bool Back()
+    {
+        if (!window.IsOn)
+        {
+            return false;
+        }
+        if (listening != null)
+        {
+            listening = null;
+            shownKeys = -1;
+            return true;
+        }
+        Close();
+        return true;
+    }
+
+    public void ShowPage(int index)
+    {
+        currentPage = Math.Clamp(index, 0, pages.Count - 1);
+        for (int i = 0; i < pages.Count; i++)
+        {
+            pages[i].SetActive(i == currentPage);
+            tabs[i].color = i == currentPage ? S.Accent : S.PlateLight;
+            tabs[i].transform.GetChild(0).gameObject.GetComponent<Text>()!.color =
+                i == currentPage ? new Color(0.16f, 0.08f, 0.03f) : S.TextLight;
+        }
+    }
+
+    /// <summary>Starts waiting for the key to bind to <paramref name="slot"/> of <paramref name="action"/>.</summary>
+    public void Listen(DesktopAction action, int slot)
+    {
+        listening = (action, slot);
+        keyLabels[(action, slot)].text = "Press a key";
+    }
+
+    public void Refresh()
+    {
+        for (int i = 0; i < refreshers.Count; i++)
+        {
+            refreshers[i]();
+        }
+        shownKeys = -1;
+    }
+
+    protected override void Update()
+    {
+        if (listening is { } target)
+        {
+            if (InputSystem.GetKeyDown(KeyCode.Escape))
+            {
+                listening = null;
+                shownKeys = -1;
+            }
+            else
+            {
+                for (var k = KeyCode.None + 1; k < KeyCode.Count; k++)
+                {
+                    if (InputSystem.GetKeyDown(k))
+                    {
+                        listening = null;
+                        DesktopControls.bindings.Set(target.action, target.slot, k);
+                        break;
+                    }
+                }
+            }
+        }
+        if (listening == null && shownKeys != DesktopControls.bindings.version)
+        {
+            shownKeys = DesktopControls.bindings.version;
+            foreach (KeyValuePair<(DesktopAction, int), Text> pair in keyLabels)
+            {
+                pair.Value.text = KeyBindings.KeyName(DesktopControls.bindings.Get(pair.Key.Item1, pair.Key.Item2));
+            }
+        }
+    }
+
+    private void Build(Transform root)
+    {
+        Image card = UiFactory.CreateImage(root, "Card", UiSprites.RoundedPanel, S.Plate, W.Centre, Vector2.Zero, new Vector2(1560f, 960f));
+        card.raycastTarget = false;
+        Transform c = card.transform;
+        W.Label(c, "Title", "Settings", 84f, S.Accent, new Vector2(0f, 400f), new Vector2(900f, 110f), bold: true);
+        for (int i = 0; i < PageNames.Length; i++)
+        {
+            int page = i;
+            Button tab = W.TextButton(c, PageNames[i] + "Tab", PageNames[i], S.PlateLight, new Vector2((i - 1.5f) * 350f, 290f), new Vector2(320f, 80f), 40f);
+            tab.onClick.AddListener(() => ShowPage(page));
+            tabs.Add(tab.GetComponent<Image>()!);
+            GameObject content = UiFactory.CreateElement(c, PageNames[i] + "Page", W.Centre, new Vector2(0f, -40f), new Vector2(1400f, 600f)).gameObject;
+            pages.Add(content);
+        }
+        BuildPicture(pages[0].transform);
+        BuildControls(pages[1].transform);
+        BuildSound(pages[2].transform);
+        BuildKeys(pages[3].transform);
+        Button done = W.TextButton(c, "DoneButton", "Done", S.Accent, new Vector2(0f, -400f), new Vector2(380f, 100f), 50f);
+        done.onClick.AddListener(Close);
+        ShowPage(0);
+    }
+
+    private static GameSettings Settings => SettingsService.Current;
+
+    private void BuildPicture(Transform p)
+    {
+        refreshers.Add(W.Slider(p, "Brightness", 230f, GameSettings.MinGamma, GameSettings.MaxGamma,
+            static () => Settings.Brightness, static v => Change(s => s.Brightness = v), static v => v.ToString("0.00")));
+        Button calibrate = W.TextButton(p, "CalibrateButton", "Test picture", S.PlateLight, new Vector2(-170f, 150f), new Vector2(300f, 60f), 32f);
+        calibrate.onClick.AddListener(() => calibration?.Open());
+        refreshers.Add(W.Slider(p, "Field of view", 60f, GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView,
+            static () => Settings.FieldOfView, static v => Change(s => s.FieldOfView = MathF.Round(v)), static v => $"{MathF.Round(v)}°"));
+        refreshers.Add(W.Switch(p, "Camera shake", -40f, static () => Settings.CameraShake, static v => Change(s => s.CameraShake = v)));
+        refreshers.Add(W.Choice(p, "Window", -140f, 3, static () => (int)Settings.Display,
+            static v => Change(s => s.Display = (DisplayMode)v), static v => ((DisplayMode)v).ToString()));
+        refreshers.Add(W.Choice(p, "Resolution", -240f, GameSettings.Resolutions.Length, static () => Math.Max(0, Settings.ResolutionIndex()),
+            static v => Change(s => (s.ResolutionWidth, s.ResolutionHeight) = GameSettings.Resolutions[v]),
+            static v => $"{GameSettings.Resolutions[v].Width} × {GameSettings.Resolutions[v].Height}"));
+    }
+
+    private void BuildControls(Transform p)
+    {
+        refreshers.Add(W.Slider(p, "Mouse sensitivity", 200f, GameSettings.MinSensitivity, GameSettings.MaxSensitivity,
+            static () => Settings.MouseSensitivity, static v => Change(s => s.MouseSensitivity = v), static v => v.ToString("0.0")));
+        refreshers.Add(W.Switch(p, "Mouse invert Y", 100f, static () => Settings.MouseInvertY, static v => Change(s => s.MouseInvertY = v)));
+        refreshers.Add(W.Slider(p, "Gamepad sensitivity", -20f, GameSettings.MinSensitivity, GameSettings.MaxSensitivity,
+            static () => Settings.GamepadSensitivity, static v => Change(s => s.GamepadSensitivity = v), static v => v.ToString("0.0")));
+        refreshers.Add(W.Switch(p, "Gamepad invert Y", -120f, static () => Settings.GamepadInvertY, static v => Change(s => s.GamepadInvertY = v)));
+        refreshers.Add(W.Switch(p, "Captions", -240f, static () => Settings.Captions, static v => Change(s => s.Captions = v)));
+    }
+
+    private void BuildSound(Transform p)
+    {
+        refreshers.Add(W.Slider(p, "Master volume", 240f, 0f, 1f, static () => Settings.MasterVolume, static v => Change(s => s.MasterVolume = v), Percent));
+        refreshers.Add(W.Slider(p, "Music volume", 150f, 0f, 1f, static () => Settings.MusicVolume, static v => Change(s => s.MusicVolume = v), Percent));
+        refreshers.Add(W.Slider(p, "Effects volume", 60f, 0f, 1f, static () => Settings.EffectsVolume, static v => Change(s => s.EffectsVolume = v), Percent));
+        refreshers.Add(W.Switch(p, "Sound", -60f, static () => Record()?.Sound ?? true, static v => SetRecord(r => r.Sound = v)));
+        refreshers.Add(W.Switch(p, "Music", -150f, static () => Record()?.Music ?? true, static v => SetRecord(r => r.Music = v)));
+        refreshers.Add(W.Switch(p, "Vibration", -240f, static () => Record()?.Vibration ?? false, static v => SetRecord(r => r.Vibration = v)));
+    }
+
+    private void BuildKeys(Transform p)
+    {
+        string[] names = ["Walk forward", "Walk back", "Walk left", "Walk right", "Look up", "Look down", "Look left", "Look right", "Activate", "Leave a hiding place", "Pause"];
+        const float rowHeight = 50f;
+        for (int i = 0; i < (int)DesktopAction.Count; i++)
+        {
+            var action = (DesktopAction)i;
+            // two columns of rows keep every key on one page at a readable size
+            int column = i < 6 ? 0 : 1;
+            int row = column == 0 ? i : i - 6;
+            float x = column == 0 ? -350f : 350f;
+            float y = 270f - row * (rowHeight + 34f);
+            W.Label(p, action + "Label", names[i], 34f, S.TextLight, new Vector2(x - 190f, y), new Vector2(300f, rowHeight), TextAnchor.MiddleLeft);
+            for (int slot = 0; slot < KeyBindings.Slots; slot++)
+            {
+                int s = slot;
+                Button key = UiFactory.CreateButton(p, $"{action}Key{slot + 1}", null, S.PlateLight, W.Centre,
+                    new Vector2(x + 85f + slot * 175f, y), new Vector2(160f, rowHeight + 10f));
+                keyLabels[(action, slot)] = W.Label(key.transform, "Label", "", 32f, S.Accent, Vector2.Zero, new Vector2(160f, rowHeight), bold: true);
+                key.onClick.AddListener(() => Listen(action, s));
+            }
+        }
+        Button reset = W.TextButton(p, "ResetKeysButton", "Reset to defaults", S.PlateLight, new Vector2(350f, -250f), new Vector2(520f, 70f), 36f);
+        reset.onClick.AddListener(static () => DesktopControls.bindings.ResetToDefaults());
+    }
+
+    private static string Percent(float v) => $"{MathF.Round(v * 100f)}%";
+
+    private static void Change(Action<GameSettings> edit)
+    {
+        edit(SettingsService.Current);
+        SettingsService.Changed();
+    }
+
+    private static PlayerDataManager? Record() => ServiceLocator.GetService<PlayerDataManager>(false);
+
+    private static void SetRecord(Action<PlayerDataManager> edit)
+    {
+        PlayerDataManager? record = Record();
+        if (record != null)
+        {
+            edit(record);
+        }
+    }
+}
