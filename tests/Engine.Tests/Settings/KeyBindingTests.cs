@@ -1,0 +1,81 @@
+using System.Numerics;
+using Hideout.Engine.Audio;
+using Hideout.Engine.Core;
+using Hideout.Engine.Input;
+using Hideout.Engine.Platform;
+using Hideout.Engine.UI;
+using InputSystem = Hideout.Engine.Input.Input;
+
+namespace Hideout.Engine.Tests.Settings;
+
+public sealed class KeyBindingTests : IDisposable
+{
+    public KeyBindingTests() => HeadlessHost.Boot();
+
+    public void Dispose()
+    {
+        DesktopControls.bindings.ResetToDefaults();
+        DesktopControls.mouseSensitivity = 1f;
+        DesktopControls.mouseInvertY = false;
+        DesktopControls.gamepadSensitivity = 1f;
+        DesktopControls.gamepadInvertY = false;
+    }
+
+    [Fact]
+    public void BindingAKeyTakesItFromTheActionThatHadItAndResetBringsTheDefaultsBack()
+    {
+        var b = new KeyBindings();
+        b.Set(DesktopAction.Activate, 0, KeyCode.Q);
+        Assert.Equal(KeyCode.Q, b.Get(DesktopAction.Activate, 0));
+        Assert.Equal(KeyCode.None, b.Get(DesktopAction.LeavePlace, 0));
+        Assert.Equal("—", b.Prompt(DesktopAction.LeavePlace));
+        b.ResetToDefaults();
+        Assert.Equal(KeyCode.E, b.Get(DesktopAction.Activate, 0));
+        Assert.Equal("Q", b.Prompt(DesktopAction.LeavePlace));
+        Assert.Throws<ArgumentOutOfRangeException>(() => b.Set(DesktopAction.Count, 0, KeyCode.A));
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 1f)]
+    [InlineData(true, 1f, -1f)]
+    [InlineData(false, 0.5f, 0.5f)]
+    public void MouseLookFollowsItsOwnSensitivityAndInvertWhileTheGamepadKeepsItsOwn(bool invert, float sensitivity, float expectedY)
+    {
+        Canvas canvas = UiFactory.CreateCanvas("Canvas");
+        Joystick look = UiFactory.CreateJoystick(canvas.transform, "Look", Vector2.Zero, new Vector2(200f), 200f);
+        DesktopControls controls = canvas.gameObject.AddComponent<DesktopControls>();
+        controls.lookJoystick = look;
+        controls.pointerCaptured = true;
+        controls.mousePixelsForFullLook = 10f;
+        DesktopControls.mouseInvertY = invert;
+        DesktopControls.mouseSensitivity = sensitivity;
+        DesktopControls.gamepadInvertY = !invert;
+        InputSystem.Scripted.SetPointer(100f, 100f);
+        HeadlessHost.Step();
+        InputSystem.Scripted.SetPointer(100f, 110f);
+        HeadlessHost.Step();
+        Assert.Equal(expectedY, look.Direction.Y, 3);
+    }
+
+    [Fact]
+    public void APausedMixerSilencesEveryBusAndResumingGivesTheVolumesBack()
+    {
+        AudioMixer.Music.volume = 0.5f;
+        AudioMixer.Pause();
+        Assert.Equal(0f, AudioMixer.Music.effectiveVolume);
+        Assert.Equal(0f, AudioMixer.Effects.effectiveVolume);
+        AudioMixer.Resume();
+        Assert.Equal(0.5f, AudioMixer.Music.effectiveVolume);
+    }
+
+    [Fact]
+    public void DisabledHapticsDropRequests()
+    {
+        var haptics = new DesktopHaptics { enabled = false };
+        haptics.Play(HapticPattern.Success, false);
+        Assert.Empty(haptics.Requests);
+        haptics.enabled = true;
+        haptics.Play(HapticPattern.Success, false);
+        Assert.Single(haptics.Requests);
+    }
+}
