@@ -1,6 +1,9 @@
+using Hideout.Content.LevelAssembly;
+using Hideout.Content.LevelData;
 using Hideout.Engine.Core;
 using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Tweening;
 using Raylib_cs;
 
 namespace Hideout.App;
@@ -33,17 +36,57 @@ public static class Program
         }
         if (!TryResolveScene(options.Scene, out int sceneIndex))
         {
-            Console.Error.WriteLine($"Hideout: unknown scene '{options.Scene}'; the scenes are: testroom");
+            Console.Error.WriteLine($"Hideout: unknown scene '{options.Scene}'; the scenes are: {string.Join(", ", SceneNames.Keys)}");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
+        }
+        GameScene.LayoutOverride = null;
+        if (options.LevelFile != null)
+        {
+            // A broken file stops here, before anything is booted or stored.
+            string? problem = LoadLevelFile(options.LevelFile);
+            if (problem != null)
+            {
+                Console.Error.WriteLine($"Hideout: {problem}");
+                return 2;
+            }
         }
         return options.Headless ? RunHeadless(options, sceneIndex) : RunWindowed(options, sceneIndex);
     }
 
+    /// <summary>Scenes that --scene names, by build index. The game is the default.</summary>
+    private static readonly Dictionary<string, int> SceneNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["game"] = GameScene.BuildIndex,
+        ["testroom"] = TestRoom.BuildIndex,
+    };
+
     private static bool TryResolveScene(string? name, out int index)
     {
-        index = TestRoom.BuildIndex;
-        return name == null || string.Equals(name, "testroom", StringComparison.OrdinalIgnoreCase);
+        if (name == null)
+        {
+            index = GameScene.BuildIndex;
+            return true;
+        }
+        return SceneNames.TryGetValue(name, out index);
+    }
+
+    /// <summary>Parses the player's level file into the game scene's layout; the error to print, or null.</summary>
+    private static string? LoadLevelFile(string path)
+    {
+        try
+        {
+            GameScene.LayoutOverride = LevelParser.Load(path);
+            return null;
+        }
+        catch (LevelFormatException e)
+        {
+            return e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot read the level file {path}: {e.Message}";
+        }
     }
 
     private static void Boot(AppOptions options, bool windowed, int sceneIndex)
@@ -58,7 +101,12 @@ public static class Program
             Seed = options.Seed ?? Environment.TickCount,
             Windowed = windowed,
         });
+        // Pooled up front so the first level's tweens allocate nothing.
+        Tweens.Reserve(256);
+        GameScene.Register();
         TestRoom.Register();
+        // --level N is a level step taken before the first scene: its record saves it once loaded.
+        StartLevelOverride.Pending = options.Level is int level ? level - 1 : null;
         SceneManager.LoadScene(sceneIndex);
     }
 
