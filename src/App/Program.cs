@@ -114,9 +114,11 @@ public static class Program
     {
         Boot(options, windowed: false, sceneIndex);
         int frames = options.Frames ?? 0;
+        bool pressPlay = options.PressPlay;
         for (int i = 0; i < frames && !Application.quitRequested; i++)
         {
             EngineLoop.RunFrame(HeadlessDelta);
+            pressPlay = pressPlay && !MenuSkipper.TryPressPlay();
         }
         EngineRuntime.Shutdown();
         return Application.quitExitCode;
@@ -147,6 +149,7 @@ public static class Program
 
             int frameRate = -2;
             int frame = 0;
+            bool pressPlay = options.PressPlay;
             while (!Raylib.WindowShouldClose() && !Application.quitRequested)
             {
                 int wanted = Time.targetFrameRate > 0 ? Time.targetFrameRate : DefaultFrameRate;
@@ -163,6 +166,7 @@ public static class Program
                     FrameRenderer.RequestScreenshot(options.Screenshot);
                 }
                 EngineLoop.RunFrame(Raylib.GetFrameTime());
+                pressPlay = pressPlay && !MenuSkipper.TryPressPlay();
                 frame++;
                 if (last)
                 {
