@@ -36,7 +36,7 @@ public static class Program
         }
         if (!TryResolveScene(options.Scene, out int sceneIndex))
         {
-            Console.Error.WriteLine($"Hideout: unknown scene '{options.Scene}'; the scenes are: {string.Join(", ", SceneNames.Keys)}");
+            Console.Error.WriteLine($"Hideout: unknown scene '{options.Scene}'; the scenes are: {string.Join(", ", SceneNames.Keys)}, hud-menu, hud-failure, hud-success");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
@@ -63,6 +63,10 @@ public static class Program
 
     private static bool TryResolveScene(string? name, out int index)
     {
+        if (name != null && HudPreview.TryResolve(name, out index))
+        {
+            return true;
+        }
         if (name == null)
         {
             index = GameScene.BuildIndex;
@@ -105,6 +109,7 @@ public static class Program
         Tweens.Reserve(256);
         GameScene.Register();
         TestRoom.Register();
+        HudPreview.Register();
         // --level N is a level step taken before the first scene: its record saves it once loaded.
         StartLevelOverride.Pending = options.Level is int level ? level - 1 : null;
         SceneManager.LoadScene(sceneIndex);
