@@ -1,5 +1,6 @@
 using Hideout.Content.Assets;
 using Hideout.Content.LevelData;
+using Hideout.Content.Prefabs;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
@@ -11,7 +12,8 @@ namespace Hideout.Content.LevelAssembly;
 /// <summary>
 /// The game's one scene (build index 0). Every level change reloads it; it builds the layout of
 /// the record's current level (cycling through the shipped levels) or, when set, a level file the
-/// player chose. It carries the managers in their start order, then the house. Main thread only.
+/// player chose. It carries the managers in their start order (the interface manager and the
+/// event system come with the HUD), then the house. Main thread only.
 /// </summary>
 public static class GameScene
 {
@@ -48,14 +50,12 @@ public static class GameScene
 
         GameLogicManager logic = new GameObject("GameLogicManager").AddComponent<GameLogicManager>();
         new GameObject("TouchController").AddComponent<TouchController>();
-        UIManager ui = new GameObject("UIManager").AddComponent<UIManager>();
+        HudPrefabParts hud = HudPrefab.Create();
         new GameObject("VibrationManager").AddComponent<VibrationManager>();
 
         var music = new GameObject("Music");
         music.AddComponent<AudioSource>();
         music.AddComponent<MusicManager>().clips = MusicClips.All();
-
-        new GameObject("EventSystem").AddComponent<EventSystem>();
 
         var ambience = new GameObject("Ambience");
         AudioSource room = ambience.AddComponent<AudioSource>();
@@ -65,8 +65,7 @@ public static class GameScene
         room.playOnAwake = true;
         ambience.AddComponent<AdChime>();
 
-        Current = LevelAssembler.Build(layout, levelManager, logic, ui);
-        Placeholders.MainMenu(ui, levelManager);
+        Current = LevelAssembler.Build(layout, levelManager, logic, hud);
         PauseOverlay.Create();
     }
 }

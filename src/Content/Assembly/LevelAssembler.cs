@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Content.LevelData;
+using Hideout.Content.Prefabs;
 using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
@@ -24,9 +25,6 @@ public static class LevelAssembler
     /// <summary>Width of a door opening, units (at most 80 % of a cell).</summary>
     public const float DoorWidth = 1.4f;
 
-    /// <summary>The enemy's radius, for its body and the navigation bake.</summary>
-    public const float EnemyRadius = 0.35f;
-
     /// <summary>A lamp's light reaches this many cells.</summary>
     public const float LampRangeCells = 5.5f;
 
@@ -46,12 +44,12 @@ public static class LevelAssembler
     /// Builds <paramref name="layout"/> and wires it to the scene's managers: the coordinator's
     /// player and enemy, the HUD's joysticks, the exit to <paramref name="levelManager"/>'s completion.
     /// </summary>
-    public static AssembledLevel Build(LevelLayout layout, LevelManager levelManager, GameLogicManager logic, UIManager ui)
+    public static AssembledLevel Build(LevelLayout layout, LevelManager levelManager, GameLogicManager logic, HudPrefabParts hud)
     {
         ArgumentNullException.ThrowIfNull(layout);
         ArgumentNullException.ThrowIfNull(levelManager);
         ArgumentNullException.ThrowIfNull(logic);
-        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(hud);
         LevelSettings settings = layout.Settings;
         ApplyAtmosphere(settings);
 
@@ -64,12 +62,13 @@ public static class LevelAssembler
         BuildInteractiveObjects(layout, root.transform);
 
         PlayerController player = Placeholders.Player(layout.CellCenter(layout.Start), settings.PlayerFacing.HeadingDegrees(), layout);
-        (Hideout.Engine.UI.Joystick move, Hideout.Engine.UI.Joystick look) = Placeholders.Hud(ui);
-        player.movementJoystick = move;
-        player.rotationJoystick = look;
+        // The stand-in player has no LeavePlace yet; the player prefab brings it.
+        hud.BindPlayer(player, static () => { });
 
-        EnemyController enemy = Placeholders.Enemy(layout.CellCenter(layout.Waypoints[0]), settings.EnemySpeed, EnemyRadius);
-        enemy.points = BuildWaypoints(layout, root.transform);
+        Transform[] points = BuildWaypoints(layout, root.transform);
+        EnemyController enemy = EnemyPrefab.Create(points[0].position, HeadingTowards(layout, 0), points, settings.EnemyVisionRange, root.transform);
+        NavMeshAgent agent = enemy.GetComponent<NavMeshAgent>()!;
+        agent.speed = settings.EnemySpeed;
         logic.Player = player;
         logic.Enemy = enemy;
 
@@ -80,7 +79,7 @@ public static class LevelAssembler
         score.enemy = enemy;
 
         GameObject exit = BuildExit(layout, root.transform, levelManager, score, player);
-        NavGrid grid = BakeNavigation(layout);
+        NavGrid grid = BakeNavigation(layout, agent.radius);
         return new AssembledLevel
         {
             Layout = layout,
@@ -529,6 +528,15 @@ public static class LevelAssembler
         return Facing.North;
     }
 
+    /// <summary>The enemy's heading (Euler Y) from waypoint <paramref name="i"/> towards the next one.</summary>
+    private static float HeadingTowards(LevelLayout layout, int i)
+    {
+        Vector3 from = layout.CellCenter(layout.Waypoints[i]);
+        Vector3 to = layout.CellCenter(layout.Waypoints[(i + 1) % layout.Waypoints.Count]);
+        Vector3 d = to - from;
+        return d.LengthSquared() < 1e-6f ? 0f : MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
+    }
+
     /// <summary>World direction of a plan facing (north is +Z).</summary>
     private static Vector3 Direction(Facing f) => f switch
     {
@@ -539,7 +547,7 @@ public static class LevelAssembler
     };
 
     /// <summary>Bakes the floor of the house for the enemy; door leaves, triggers and moving bodies stay out (the enemy opens doors).</summary>
-    private static NavGrid BakeNavigation(LevelLayout layout)
+    private static NavGrid BakeNavigation(LevelLayout layout, float agentRadius)
     {
         float cs = layout.Settings.CellSize;
         var area = new Bounds(new Vector3(layout.Width * cs / 2f, 0, layout.Height * cs / 2f), new Vector3(layout.Width * cs, 1f, layout.Height * cs));
@@ -547,7 +555,7 @@ public static class LevelAssembler
         {
             area = area,
             cellSize = 0.25f,
-            agentRadius = EnemyRadius,
+            agentRadius = agentRadius,
             excludedLayers = LayerMask.GetMask("Player", "Enemy", "PlayerTrigger", "DoorTrigger", "UI"),
             exclude = static c => c.GetComponentInParent<Door>() != null,
         });

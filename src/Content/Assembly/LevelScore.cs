@@ -40,5 +40,5 @@ public sealed class LevelScore : Behaviour
     }
 
     /// <summary>Whether the enemy holds the player as detected right now.</summary>
-    private static bool IsDetecting(EnemyController e) => false;
+    private static bool IsDetecting(EnemyController e) => e.PlayerDetected;
 }

@@ -12,14 +12,13 @@ using MyGame.Managers;
 namespace Hideout.Content.LevelAssembly;
 
 /// <summary>
-/// TEMPORARY stand-ins for the prefabs still being written (player, enemy, cabinet, door, key,
-/// interactive object, HUD), so the game scene builds and the house can be looked at. Each one is
+/// TEMPORARY stand-ins for the prefabs still being written (player, cabinet, door, key,
+/// interactive object), so the game scene builds and the house can be looked at. Each one is
 /// replaced by its prefab as the prefab lands.
 /// </summary>
 internal static class Placeholders
 {
     private static Mesh? unitBox;
-    private static Mesh? enemyBody;
 
     private static Mesh UnitBox => unitBox ??= Meshes.Box(Vector3.One);
 
@@ -50,35 +49,6 @@ internal static class Placeholders
         player.movementSpeed = layout.Settings.PlayerMovementSpeed;
         player.rotationSpeed = layout.Settings.PlayerRotationSpeed;
         return player;
-    }
-
-    public static EnemyController Enemy(Vector3 position, float speed, float radius)
-    {
-        var go = new GameObject("Enemy") { layer = LayerMask.NameToLayer("Enemy") };
-        go.transform.position = position;
-        enemyBody ??= Meshes.Capsule(0.35f, 1.9f);
-        var body = new GameObject("Body") { layer = go.layer };
-        body.transform.SetParent(go.transform, false);
-        body.transform.localPosition = new Vector3(0f, 0.95f, 0f);
-        body.AddComponent<MeshFilter>().mesh = enemyBody;
-        body.AddComponent<MeshRenderer>().material = HouseMaterials.Cloth;
-        CapsuleCollider c = go.AddComponent<CapsuleCollider>();
-        c.radius = 0.35f;
-        c.height = 1.9f;
-        c.center = new Vector3(0f, 0.95f, 0f);
-        Rigidbody rb = go.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        rb.useGravity = false;
-        var head = new GameObject("Head") { layer = go.layer };
-        head.transform.SetParent(go.transform, false);
-        head.transform.localPosition = new Vector3(0f, 1.7f, 0f);
-        NavMeshAgent agent = go.AddComponent<NavMeshAgent>();
-        agent.speed = speed;
-        agent.radius = radius;
-        go.AddComponent<AudioSource>();
-        EnemyController enemy = go.AddComponent<EnemyController>();
-        enemy.head = head.transform;
-        return enemy;
     }
 
     /// <summary>A plain wooden box where the cabinet stands, its back to the wall.</summary>
@@ -130,55 +100,6 @@ internal static class Placeholders
         go.AddComponent<BoxCollider>().size = new Vector3(0.8f, 1.05f, 0.6f);
         go.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.525f, 0f);
         return go;
-    }
-
-    /// <summary>The heads-up display the player and level objects drive: overlays, the two buttons, the two joysticks.</summary>
-    public static (Joystick move, Joystick look) Hud(UIManager ui)
-    {
-        Canvas canvas = UiFactory.CreateCanvas("HUD", 10);
-        canvas.transform.SetParent(ui.transform, false);
-        Transform root = canvas.transform;
-        Joystick move = UiFactory.CreateJoystick(root, "MovementJoystick", new Vector2(0f, 0f), new Vector2(260f, 260f), 300f);
-        Joystick look = UiFactory.CreateJoystick(root, "RotationJoystick", new Vector2(1f, 0f), new Vector2(-260f, 260f), 300f);
-        ui.ActivateButton = UiFactory.CreateButton(root, "ActivateButton", UiSprites.Hand, new Color(0f, 0f, 0f, 0.5f),
-            new Vector2(1f, 0f), new Vector2(-560f, 200f), new Vector2(170f, 170f));
-        ui.ActivateButton.gameObject.SetActive(false);
-        ui.LeavePlaceButton = UiFactory.CreateButton(root, "LeavePlaceButton", UiSprites.Cross, new Color(0f, 0f, 0f, 0.5f),
-            new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(150f, 150f));
-        ui.LeavePlaceButton.gameObject.SetActive(false);
-        ui.BloodImage = UiFactory.CreateOverlay(root, "Blood", UiSprites.Vignette, new Color(0.6f, 0f, 0f, 0f));
-        ui.DarknessImage = UiFactory.CreateOverlay(root, "Darkness", null, new Color(0f, 0f, 0f, 0f));
-        DesktopControls desk = canvas.gameObject.AddComponent<DesktopControls>();
-        desk.moveJoystick = move;
-        desk.lookJoystick = look;
-        desk.activateButton = ui.ActivateButton;
-        desk.leavePlaceButton = ui.LeavePlaceButton;
-        return (move, look);
-    }
-
-    /// <summary>A Play button standing in for the main menu in the first scene of a run.</summary>
-    public static void MainMenu(UIManager ui, LevelManager levelManager)
-    {
-        GameDataManager? run = EngineObject.FindFirstObjectByType<GameDataManager>();
-        if (run != null && run.IsAlive && !run.JustStarted)
-        {
-            return;
-        }
-        Canvas canvas = UiFactory.CreateCanvas("MainMenu", 20);
-        canvas.transform.SetParent(ui.transform, false);
-        RectTransform shade = UiFactory.CreateStretched(canvas.transform, "Backdrop");
-        shade.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.85f);
-        UiFactory.CreateText(canvas.transform, "Title", "Hideout", 140f, new Color(0.9f, 0.85f, 0.75f),
-            new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(1200f, 200f));
-        Button play = UiFactory.CreateButton(canvas.transform, "PlayButton", null, new Color(0.3f, 0.25f, 0.2f),
-            new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), new Vector2(480f, 150f));
-        UiFactory.CreateText(play.transform, "Label", "Play", 72f, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 150f)).raycastTarget = false;
-        GameObject menu = canvas.gameObject;
-        play.onClick.AddListener(() =>
-        {
-            menu.SetActive(false);
-            levelManager.StartLevel();
-        });
     }
 
     private static GameObject Box(string name, Vector3 position, float heading, Vector3 size, Material material)
