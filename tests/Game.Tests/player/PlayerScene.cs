@@ -35,6 +35,7 @@ internal sealed class PlayerScene
 
     public static PlayerScene Load(Action<PlayerScene>? extra = null)
     {
+        BuildSettings.Current = Hideout.Game.Tests.Core.GameWorld.Settings;
         HeadlessHost.Boot();
         Screen.SetSize(1920, 1080);
         var s = new PlayerScene();
