@@ -90,16 +90,22 @@ public class Door : Behaviour
         };
     }
 
-    protected override void Start()
+    // References are taken when the door is created: the first physics step, which may already
+    // report the player in the volume, runs before the first frame's start step.
+    protected override void Awake()
     {
         uiManager = ServiceLocator.GetService<UIManager>(true)!;
         mRenderers = GetComponentsInChildren<MeshRenderer>();
         player = ServiceLocator.GetService<PlayerController>(true)!;
+        doorCollider = doorObject.GetComponent<Collider>();
+        audioSource = GetComponent<AudioSource>();
+    }
+
+    protected override void Start()
+    {
         lockedPanel?.SetActive(false);
         activateButton?.gameObject.SetActive(false);
         lockObject?.SetActive(locked);
-        doorCollider = doorObject.GetComponent<Collider>();
-        audioSource = GetComponent<AudioSource>();
     }
 
     public bool IsVisible() => OfferTests.AnyVisible(mRenderers, static r => r.isVisible);

@@ -35,11 +35,12 @@ public class InteractiveObject : Behaviour
         uiManager = ServiceLocator.GetService<UIManager>(true)!;
         anim = GetComponent<Animator>();
         mRenderers = GetComponentsInChildren<MeshRenderer>();
+        // taken now rather than at the start step: the first physics step may already report the player
+        player = ServiceLocator.GetService<PlayerController>(true)!;
     }
 
     protected override void Start()
     {
-        player = ServiceLocator.GetService<PlayerController>(true)!;
         activationButton?.gameObject.SetActive(false);
     }
 

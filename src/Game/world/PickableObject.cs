@@ -30,15 +30,17 @@ public class PickableObject : Behaviour
         pick = Pick;
     }
 
+    // References are taken when the object is created: the first physics step, which may already
+    // report the player in the volume, runs before the first frame's start step.
     protected override void Awake()
     {
         mRenderers = GetComponentsInChildren<MeshRenderer>();
+        uiManager = ServiceLocator.GetService<UIManager>(true)!;
+        player = ServiceLocator.GetService<PlayerController>(true)!;
     }
 
     protected override void Start()
     {
-        uiManager = ServiceLocator.GetService<UIManager>(true)!;
-        player = ServiceLocator.GetService<PlayerController>(true)!;
         pickButton?.gameObject.SetActive(false);
     }
 
