@@ -8,6 +8,8 @@ public static class Program
     {
         ["frame"] = FrameBenchmark.Run,
         ["physics"] = () => PhysicsBench.Run(),
+        ["render"] = () => RenderBench.Run(),
+        ["nav"] = () => NavBench.Run([]),
     };
 
     public static int Main(string[] args)

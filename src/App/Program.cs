@@ -1,17 +1,138 @@
 using Hideout.Engine.Core;
+using Hideout.Engine.Input;
+using Hideout.Engine.Rendering;
+using Raylib_cs;
 
 namespace Hideout.App;
 
 public static class Program
 {
+    private const float HeadlessDelta = 1f / 60f;
+    private const int DefaultFrameRate = 60;
+
     public static int Main(string[] args)
     {
-        EngineRuntime.Boot(new EngineOptions());
-        for (int i = 0; i < 10; i++)
+        CommandLineResult parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
         {
-            EngineLoop.RunFrame(1f / 60f);
+            Console.Error.WriteLine($"Hideout: {parsed.Error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        AppOptions options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Help);
+            return 0;
+        }
+        if (options.CheckImage != null)
+        {
+            string? problem = ImageCheck.Problem(options.CheckImage);
+            Console.WriteLine(problem == null ? $"image check passed: {options.CheckImage}" : $"image check failed: {problem}");
+            return problem == null ? 0 : 1;
+        }
+        if (!TryResolveScene(options.Scene, out int sceneIndex))
+        {
+            Console.Error.WriteLine($"Hideout: unknown scene '{options.Scene}'; the scenes are: testroom");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        return options.Headless ? RunHeadless(options, sceneIndex) : RunWindowed(options, sceneIndex);
+    }
+
+    private static bool TryResolveScene(string? name, out int index)
+    {
+        index = TestRoom.BuildIndex;
+        return name == null || string.Equals(name, "testroom", StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static void Boot(AppOptions options, bool windowed, int sceneIndex)
+    {
+        // The build settings come first: the save format and the ad network read them.
+        BuildSettings.Current = BuildSettings.FromEmbeddedResource(typeof(Program).Assembly, "Hideout.buildsettings.json");
+        string product = BuildSettings.Current.ProductName;
+        EngineRuntime.Boot(new EngineOptions
+        {
+            ProductName = product,
+            DataFolder = DataFolder.Resolve(options.DataDir, product),
+            Seed = options.Seed ?? Environment.TickCount,
+            Windowed = windowed,
+        });
+        TestRoom.Register();
+        SceneManager.LoadScene(sceneIndex);
+    }
+
+    private static int RunHeadless(AppOptions options, int sceneIndex)
+    {
+        Boot(options, windowed: false, sceneIndex);
+        int frames = options.Frames ?? 0;
+        for (int i = 0; i < frames && !Application.quitRequested; i++)
+        {
+            EngineLoop.RunFrame(HeadlessDelta);
         }
         EngineRuntime.Shutdown();
-        return 0;
+        return Application.quitExitCode;
+    }
+
+    private static int RunWindowed(AppOptions options, int sceneIndex)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Hideout");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Hideout: could not open a window; is there a display (DISPLAY or WAYLAND_DISPLAY)? Use --headless --frames N to run without one.");
+            return 1;
+        }
+        // Escape belongs to the game (pause), not to raylib's close shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleFullscreen();
+        }
+        try
+        {
+            Boot(options, windowed: true, sceneIndex);
+            Hideout.Engine.Input.Input.Source = new RaylibInputSource();
+            FrameRenderer.Initialize();
+            EngineLoop.SetDrawHook(FrameRenderer.Draw);
+
+            int frameRate = -2;
+            int frame = 0;
+            while (!Raylib.WindowShouldClose() && !Application.quitRequested)
+            {
+                int wanted = Time.targetFrameRate > 0 ? Time.targetFrameRate : DefaultFrameRate;
+                if (wanted != frameRate)
+                {
+                    frameRate = wanted;
+                    Raylib.SetTargetFPS(frameRate);
+                }
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Application.isFocused = Raylib.IsWindowFocused();
+                bool last = options.Frames is int n && frame == n - 1;
+                if (last && options.Screenshot != null)
+                {
+                    FrameRenderer.RequestScreenshot(options.Screenshot);
+                }
+                EngineLoop.RunFrame(Raylib.GetFrameTime());
+                frame++;
+                if (last)
+                {
+                    break;
+                }
+            }
+            EngineRuntime.Shutdown();
+            if (options.Screenshot != null && FrameRenderer.lastScreenshotWritten != true)
+            {
+                Console.Error.WriteLine($"Hideout: the screenshot {options.Screenshot} was not written");
+                return 1;
+            }
+            return Application.quitExitCode;
+        }
+        finally
+        {
+            FrameRenderer.Shutdown();
+            Raylib.CloseWindow();
+        }
     }
 }

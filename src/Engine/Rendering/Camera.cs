@@ -42,6 +42,46 @@ public class Camera : Behaviour
 
     public float aspect => Screen.width / (float)Screen.height;
 
+    /// <summary>Alias of <see cref="backgroundColor"/>: the colour the frame is cleared to.</summary>
+    public Color clearColor
+    {
+        get => backgroundColor;
+        set => backgroundColor = value;
+    }
+
+    /// <summary>
+    /// World to camera space (row-vector convention, like System.Numerics): x right, y up, z forward.
+    /// Scale on the camera's transform is ignored.
+    /// </summary>
+    public Matrix4x4 worldToCameraMatrix
+    {
+        get
+        {
+            Transform t = transform;
+            return Matrix4x4.CreateTranslation(-t.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.rotation));
+        }
+    }
+
+    /// <summary>
+    /// Camera space to OpenGL clip space (row-vector convention) for the screen's aspect. The camera
+    /// space is left-handed with z forward and OpenGL's normalised device space is too, so no
+    /// axis is flipped: what lies to the camera's right lands on the right of the screen. Depth maps
+    /// near..far to -1..1 and w is the distance along the view axis.
+    /// </summary>
+    public Matrix4x4 projectionMatrix
+    {
+        get
+        {
+            float f = 1f / MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+            float n = nearClipPlane, fa = farClipPlane;
+            return new Matrix4x4(
+                f / aspect, 0, 0, 0,
+                0, f, 0, 0,
+                0, 0, (fa + n) / (fa - n), 1,
+                0, 0, -2f * fa * n / (fa - n), 0);
+        }
+    }
+
     protected internal override void OnEnable() => enabledCameras.Add(this);
 
     protected internal override void OnDisable() => enabledCameras.Remove(this);

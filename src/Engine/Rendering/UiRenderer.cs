@@ -6,6 +6,7 @@ using EngineColor = Hideout.Engine.Core.Color;
 using RayColor = Raylib_cs.Color;
 using RayImage = Raylib_cs.Image;
 using UiImage = Hideout.Engine.UI.Image;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Hideout.Engine.Rendering;
 
@@ -21,7 +22,7 @@ public static class UiRenderer
     private const int FontBaseSize = 96;
     private const float Spacing = 0f;
 
-    private static readonly List<Texture2D> textures = new();
+    private static readonly List<RlTexture> textures = new();
     private static Font regular;
     private static Font bold;
     private static bool fontsLoaded;
@@ -80,7 +81,7 @@ public static class UiRenderer
     private static void DrawImage(UiImage image, Rectangle dest, RayColor color, float unitScale)
     {
         Sprite sprite = image.sprite ?? UiSprites.White;
-        Texture2D tex = TextureOf(sprite);
+        RlTexture tex = TextureOf(sprite);
         var src = new Rectangle(0, 0, sprite.width, sprite.height);
         if (image.preserveAspect)
         {
@@ -122,7 +123,7 @@ public static class UiRenderer
         }
     }
 
-    private static void DrawFilled(UiImage image, Texture2D tex, Sprite sprite, Rectangle src, Rectangle dest, RayColor color)
+    private static void DrawFilled(UiImage image, RlTexture tex, Sprite sprite, Rectangle src, Rectangle dest, RayColor color)
     {
         float f = image.fillAmount;
         if (f <= 0f)
@@ -149,7 +150,7 @@ public static class UiRenderer
     }
 
     /// <summary>A nine-patch whose corners are scaled by <paramref name="k"/> (raylib's keeps them at texture size).</summary>
-    private static void DrawScaledNPatch(Texture2D tex, Sprite sprite, Rectangle dest, float k, RayColor color)
+    private static void DrawScaledNPatch(RlTexture tex, Sprite sprite, Rectangle dest, float k, RayColor color)
     {
         Vector4 b = sprite.border;
         float l = b.X, bo = b.Y, r = b.Z, t = b.W;
@@ -209,13 +210,13 @@ public static class UiRenderer
         }
     }
 
-    private static unsafe Texture2D TextureOf(Sprite sprite)
+    private static unsafe RlTexture TextureOf(Sprite sprite)
     {
         if (sprite.textureSlot >= 0 && sprite.textureSlot < textures.Count)
         {
             return textures[sprite.textureSlot];
         }
-        Texture2D tex;
+        RlTexture tex;
         fixed (byte* data = sprite.pixels)
         {
             var img = new RayImage

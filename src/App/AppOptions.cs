@@ -1,0 +1,35 @@
+namespace Hideout.App;
+
+/// <summary>What the command line asked for. Flags later work wires (scene, level, autoplay, seed) are carried as given.</summary>
+public sealed record AppOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public string? DataDir { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Only check that this PNG is not blank, then exit.</summary>
+    public string? CheckImage { get; init; }
+
+    public string? Scene { get; init; }
+
+    public int? Level { get; init; }
+
+    public string? LevelFile { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public int? Seed { get; init; }
+}

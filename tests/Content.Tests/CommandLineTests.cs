@@ -1,0 +1,119 @@
+using Hideout.App;
+
+namespace Hideout.Content.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void No_flags_give_a_1280_by_720_window_that_runs_until_closed()
+    {
+        CommandLineResult r = CommandLine.Parse([]);
+        Assert.True(r.Ok);
+        Assert.Equal(new AppOptions(), r.Options);
+        Assert.Equal(1280, r.Options!.Width);
+        Assert.Equal(720, r.Options.Height);
+        Assert.Null(r.Options.Frames);
+    }
+
+    [Fact]
+    public void Every_flag_is_read_into_the_options()
+    {
+        CommandLineResult r = CommandLine.Parse([
+            "--size", "800x600", "--fullscreen", "--data-dir", "/tmp/x", "--frames", "120", "--screenshot", "out.png",
+            "--scene", "testroom", "--level", "3", "--level-file", "a.txt", "--autoplay", "--seed", "-7",
+        ]);
+        Assert.True(r.Ok, r.Error);
+        AppOptions o = r.Options!;
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Fullscreen);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("out.png", o.Screenshot);
+        Assert.Equal("testroom", o.Scene);
+        Assert.Equal(3, o.Level);
+        Assert.Equal("a.txt", o.LevelFile);
+        Assert.True(o.Autoplay);
+        Assert.Equal(-7, o.Seed);
+    }
+
+    [Fact]
+    public void Headless_runs_and_image_checks_need_no_window_flags()
+    {
+        Assert.True(CommandLine.Parse(["--headless", "--frames", "10"]).Options!.Headless);
+        Assert.Equal("a.png", CommandLine.Parse(["--check-image", "a.png"]).Options!.CheckImage);
+        Assert.True(CommandLine.Parse(["--help", "--headless"]).Options!.Help);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unknown option 'extra'", "extra")]
+    [InlineData("--size wants", "--size", "1280")]
+    [InlineData("--size wants", "--size", "10x10")]
+    [InlineData("--size wants", "--size", "-5x720")]
+    [InlineData("--size needs a value", "--size")]
+    [InlineData("--frames wants a whole number of at least 1", "--frames", "0")]
+    [InlineData("--frames wants", "--frames", "ten")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--fullscreen")]
+    [InlineData("--headless needs --frames", "--headless")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("give --frames N too", "--screenshot", "a.png")]
+    [InlineData("name it *.png", "--frames", "5", "--screenshot", "a.jpg")]
+    [InlineData("--seed wants a whole number", "--seed", "x")]
+    public void A_bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
+    {
+        CommandLineResult r = CommandLine.Parse(args);
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(reason, r.Error);
+    }
+
+    [Fact]
+    public void The_program_exits_with_code_2_and_the_usage_line_on_a_bad_flag()
+    {
+        TextWriter saved = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--bogus"]));
+            Assert.Equal(2, Program.Main(["--scene", "nowhere", "--headless", "--frames", "1"]));
+        }
+        finally
+        {
+            Console.SetError(saved);
+        }
+        Assert.Contains(CommandLine.Usage, err.ToString());
+        Assert.Contains("unknown scene 'nowhere'", err.ToString());
+    }
+
+    [Fact]
+    public void The_image_check_passes_a_drawn_picture_and_refuses_blank_or_missing_ones()
+    {
+        string dir = Directory.CreateTempSubdirectory("hideout-image-").FullName;
+        string blank = Path.Combine(dir, "blank.png");
+        string drawn = Path.Combine(dir, "drawn.png");
+        Raylib_cs.Image flat = Raylib_cs.Raylib.GenImageColor(64, 64, Raylib_cs.Color.Black);
+        Raylib_cs.Image gradient = Raylib_cs.Raylib.GenImageGradientLinear(64, 64, 45, Raylib_cs.Color.Red, Raylib_cs.Color.Blue);
+        Assert.True(Raylib_cs.Raylib.ExportImage(flat, blank));
+        Assert.True(Raylib_cs.Raylib.ExportImage(gradient, drawn));
+        Raylib_cs.Raylib.UnloadImage(flat);
+        Raylib_cs.Raylib.UnloadImage(gradient);
+        File.WriteAllText(Path.Combine(dir, "text.png"), "not a picture");
+
+        Assert.Null(ImageCheck.Problem(drawn));
+        Assert.Contains("distinct colours", ImageCheck.Problem(blank));
+        Assert.Contains("not a readable PNG", ImageCheck.Problem(Path.Combine(dir, "text.png")));
+        Assert.Contains("does not exist", ImageCheck.Problem(Path.Combine(dir, "missing.png")));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_headless_run_steps_the_test_room_and_exits_cleanly()
+    {
+        string dir = Directory.CreateTempSubdirectory("hideout-run-").FullName;
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "5", "--data-dir", dir, "--seed", "3"]));
+        Assert.Equal(5, Hideout.Engine.Core.Time.frameCount);
+        Assert.NotNull(Hideout.Engine.Core.EngineObject.FindFirstObjectByType<Hideout.Engine.Rendering.Camera>());
+        Directory.Delete(dir, recursive: true);
+    }
+}
