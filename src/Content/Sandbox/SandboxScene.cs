@@ -26,6 +26,14 @@ public static class SandboxScene
 
     public static void Register(int buildIndex) => SceneManager.Register(buildIndex, Name, Build);
 
+    /// <summary>Registers the sandbox posed for a picture (<see cref="SandboxShowcase"/>) under <paramref name="buildIndex"/>.</summary>
+    public static void RegisterView(int buildIndex, SandboxView view) =>
+        SceneManager.Register(buildIndex, Name + view, scene =>
+        {
+            Build(scene);
+            new GameObject("Showcase").AddComponent<SandboxShowcase>().view = view;
+        });
+
     public static void Build(Scene scene)
     {
         RenderSettings.ambientLight = new Color(0.05f, 0.05f, 0.065f);
