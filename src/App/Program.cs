@@ -59,7 +59,13 @@ public static class Program
     {
         ["game"] = GameScene.BuildIndex,
         ["testroom"] = TestRoom.BuildIndex,
+        ["sandbox"] = SandboxBuildIndex,
+        ["sandbox-key"] = SandboxBuildIndex + 1,
+        ["sandbox-cabinet"] = SandboxBuildIndex + 2,
     };
+
+    // The HUD previews take 101 and up.
+    private const int SandboxBuildIndex = 111;
 
     private static bool TryResolveScene(string? name, out int index)
     {
@@ -110,6 +116,9 @@ public static class Program
         GameScene.Register();
         TestRoom.Register();
         HudPreview.Register();
+        Hideout.Content.Sandbox.SandboxScene.Register(SandboxBuildIndex);
+        Hideout.Content.Sandbox.SandboxScene.RegisterView(SandboxBuildIndex + 1, Hideout.Content.Sandbox.SandboxView.Key);
+        Hideout.Content.Sandbox.SandboxScene.RegisterView(SandboxBuildIndex + 2, Hideout.Content.Sandbox.SandboxView.Cabinet);
         // --level N is a level step taken before the first scene: its record saves it once loaded.
         StartLevelOverride.Pending = options.Level is int level ? level - 1 : null;
         SceneManager.LoadScene(sceneIndex);
