@@ -22,8 +22,8 @@ public static class LevelAssembler
     /// <summary>Height of door openings (and the exit), units; lower in a house with low walls.</summary>
     public const float DoorHeight = 2.2f;
 
-    /// <summary>Width of a door opening, units (at most 80 % of a cell).</summary>
-    public const float DoorWidth = 1.4f;
+    /// <summary>Width of a door opening, units (at most 80 % of a cell): the door's leaf and its jambs fit it.</summary>
+    public const float DoorWidth = DoorPrefab.LeafWidth + 0.16f;
 
     /// <summary>A lamp's light reaches this many cells.</summary>
     public const float LampRangeCells = 5.5f;
@@ -56,14 +56,15 @@ public static class LevelAssembler
         var root = new GameObject($"Level: {layout.Name}");
         int wallColliders = BuildHouse(layout, root.transform);
         List<GameObject> lamps = BuildLamps(layout, root.transform);
-        List<Door> doors = BuildDoors(layout, root.transform);
-        List<GameObject> keys = BuildKeys(layout, root.transform, doors);
+        List<GameObject> keys = BuildKeys(layout, root.transform);
+        List<Door> doors = BuildDoors(layout, root.transform, keys);
         List<GameObject> cabinets = BuildCabinets(layout, root.transform);
         BuildInteractiveObjects(layout, root.transform);
 
-        PlayerController player = Placeholders.Player(layout.CellCenter(layout.Start), settings.PlayerFacing.HeadingDegrees(), layout);
-        // The stand-in player has no LeavePlace yet; the player prefab brings it.
-        hud.BindPlayer(player, static () => { });
+        PlayerController player = PlayerPrefab.Build(layout.CellCenter(layout.Start), settings.PlayerFacing.HeadingDegrees());
+        player.movementSpeed = settings.PlayerMovementSpeed;
+        player.rotationSpeed = settings.PlayerRotationSpeed;
+        hud.BindPlayer(player, player.LeavePlace);
 
         Transform[] points = BuildWaypoints(layout, root.transform);
         EnemyController enemy = EnemyPrefab.Create(points[0].position, HeadingTowards(layout, 0), points, settings.EnemyVisionRange, root.transform);
@@ -376,40 +377,48 @@ public static class LevelAssembler
         go.AddComponent<MeshRenderer>().material = material;
     }
 
-    private static List<Door> BuildDoors(LevelLayout layout, Transform parent)
-    {
-        float cs = layout.Settings.CellSize;
-        float doorHeight = MathF.Min(DoorHeight, layout.Settings.WallHeight - 0.3f);
-        float opening = MathF.Min(DoorWidth, cs * 0.8f);
-        var group = new GameObject("Doors");
-        group.transform.SetParent(parent, false);
-        var doors = new List<Door>();
-        foreach (LevelDoor d in layout.Doors)
-        {
-            Vector3 c = layout.CellCenter(d.Position);
-            bool acrossX = d.Orientation == DoorOrientation.Horizontal;
-            // The hinge stands at one side of the opening, in the middle of the wall; the leaf runs along the opening.
-            Vector3 hinge = acrossX ? c - new Vector3(opening / 2f, 0, 0) : c - new Vector3(0, 0, opening / 2f);
-            float heading = acrossX ? 0f : 270f;
-            GameObject go = Placeholders.Door(hinge, heading, opening, doorHeight, d.Locked);
-            go.transform.SetParent(group.transform, true);
-            doors.Add(go.GetComponent<Door>()!);
-        }
-        return doors;
-    }
-
-    private static List<GameObject> BuildKeys(LevelLayout layout, Transform parent, List<Door> doors)
+    /// <summary>The keys in the layout's order, each on its stool.</summary>
+    private static List<GameObject> BuildKeys(LevelLayout layout, Transform parent)
     {
         var group = new GameObject("Keys");
         group.transform.SetParent(parent, false);
         var keys = new List<GameObject>();
         foreach (LevelKey key in layout.Keys)
         {
-            GameObject go = Placeholders.Key(layout.CellCenter(key.Position), key.Letter);
-            go.transform.SetParent(group.transform, true);
-            keys.Add(go);
+            PickableObject pickable = KeyPrefab.Build(layout.CellCenter(key.Position), $"Key {key.DoorLetter}");
+            Transform stool = pickable.transform.parent ?? pickable.transform;
+            stool.SetParent(group.transform, true);
+            keys.Add(pickable.gameObject);
         }
         return keys;
+    }
+
+    /// <summary>Doors in the middle of their cells; a locked door opens with the key drawn with its letter.</summary>
+    private static List<Door> BuildDoors(LevelLayout layout, Transform parent, List<GameObject> keys)
+    {
+        var group = new GameObject("Doors");
+        group.transform.SetParent(parent, false);
+        var doors = new List<Door>();
+        float autoClose = layout.Settings.DoorAutoCloseSeconds;
+        foreach (LevelDoor d in layout.Doors)
+        {
+            GameObject? key = null;
+            if (d.KeyLetter is char letter)
+            {
+                for (int k = 0; k < layout.Keys.Count; k++)
+                {
+                    if (layout.Keys[k].Letter == letter)
+                    {
+                        key = keys[k];
+                    }
+                }
+            }
+            float heading = d.Orientation == DoorOrientation.Horizontal ? 0f : 90f;
+            Door door = DoorPrefab.Build(layout.CellCenter(d.Position), heading, d.Locked, key, autoClose > 0f, autoClose > 0f ? autoClose : 5f);
+            door.transform.SetParent(group.transform, true);
+            doors.Add(door);
+        }
+        return doors;
     }
 
     private static List<GameObject> BuildCabinets(LevelLayout layout, Transform parent)
@@ -422,10 +431,10 @@ public static class LevelAssembler
         {
             // Back against the wall behind it, front towards the floor it faces.
             Vector3 forward = Direction(cabinet.Facing);
-            Vector3 at = layout.CellCenter(cabinet.Position) - forward * (cs / 2f - 0.45f);
-            GameObject go = Placeholders.Cabinet(at + new Vector3(0, 1.05f, 0), cabinet.Facing.HeadingDegrees(), cabinet.Locked);
-            go.transform.SetParent(group.transform, true);
-            cabinets.Add(go);
+            Vector3 at = layout.CellCenter(cabinet.Position) - forward * (cs / 2f - CabinetPrefab.Depth / 2f - 0.05f);
+            PlaceToHide place = CabinetPrefab.Build(at, cabinet.Facing.HeadingDegrees(), cabinet.Locked);
+            place.transform.SetParent(group.transform, true);
+            cabinets.Add(place.gameObject);
         }
         return cabinets;
     }
@@ -438,8 +447,8 @@ public static class LevelAssembler
         foreach (LevelInteractiveObject item in layout.InteractiveObjects)
         {
             Vector3 forward = Direction(item.Facing);
-            Vector3 at = layout.CellCenter(item.Position) - forward * (cs / 2f - 0.4f);
-            Placeholders.Radio(at, item.Facing.HeadingDegrees()).transform.SetParent(group.transform, true);
+            Vector3 at = layout.CellCenter(item.Position) - forward * (cs / 2f - 0.35f);
+            LampPrefab.Build(at, item.Facing.HeadingDegrees()).transform.SetParent(group.transform, true);
         }
     }
 
