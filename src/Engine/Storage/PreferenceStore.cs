@@ -209,7 +209,13 @@ public sealed class PreferenceStore
 
     private void Parse(byte[] bytes)
     {
-        using JsonDocument doc = JsonDocument.Parse(bytes);
+        // A text editor may have saved the file with a byte-order mark, which the JSON reader refuses.
+        ReadOnlyMemory<byte> text = bytes.AsMemory();
+        if (text.Span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            text = text[Encoding.UTF8.Preamble.Length..];
+        }
+        using JsonDocument doc = JsonDocument.Parse(text);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
             throw new FormatException("the file does not hold a JSON object");
