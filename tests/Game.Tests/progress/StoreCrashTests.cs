@@ -130,7 +130,9 @@ public class StoreCrashTests(ITestOutputHelper output)
         string backup = path + PreferenceStore.BackupSuffix;
         if (File.Exists(backup))
         {
-            Assert.True(ParseCounter(backup) < counter, "the backup is not an older generation");
+            // Killed between the backup link and the rename, both names hold the same file.
+            long previous = ParseCounter(backup);
+            Assert.True(previous == counter - 1 || previous == counter, $"the backup holds record {previous} beside record {counter}");
         }
 
         var store = new PreferenceStore(path);
