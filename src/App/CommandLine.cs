@@ -18,7 +18,7 @@ public static class CommandLine
           --frames N          quit after N frames
           --screenshot FILE   write a PNG of the last frame before quitting (needs a window and --frames)
           --headless          no window; steps at 1/60 s (needs --frames)
-          --scene NAME        start in a named scene (testroom)
+          --scene NAME        start in a named scene (testroom, sandbox)
           --level N           start at level N
           --level-file FILE   play a level file
           --autoplay          let the game play itself

@@ -33,16 +33,29 @@ public static class Program
         }
         if (!TryResolveScene(options.Scene, out int sceneIndex))
         {
-            Console.Error.WriteLine($"Hideout: unknown scene '{options.Scene}'; the scenes are: testroom");
+            Console.Error.WriteLine($"Hideout: unknown scene '{options.Scene}'; the scenes are: testroom, sandbox, sandbox-key, sandbox-cabinet, hud-menu, hud-failure, hud-success");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
         return options.Headless ? RunHeadless(options, sceneIndex) : RunWindowed(options, sceneIndex);
     }
 
+    private const int SandboxBuildIndex = 101;
+    private static readonly string[] SandboxScenes = ["sandbox", "sandbox-key", "sandbox-cabinet"];
+
     private static bool TryResolveScene(string? name, out int index)
     {
+        if (name != null && HudPreview.TryResolve(name, out index))
+        {
+            return true;
+        }
         index = TestRoom.BuildIndex;
+        int sandbox = Array.FindIndex(SandboxScenes, n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+        if (sandbox >= 0)
+        {
+            index = SandboxBuildIndex + sandbox;
+            return true;
+        }
         return name == null || string.Equals(name, "testroom", StringComparison.OrdinalIgnoreCase);
     }
 
@@ -59,6 +72,10 @@ public static class Program
             Windowed = windowed,
         });
         TestRoom.Register();
+        HudPreview.Register();
+        Hideout.Content.Sandbox.SandboxScene.Register(SandboxBuildIndex);
+        Hideout.Content.Sandbox.SandboxScene.RegisterView(SandboxBuildIndex + 1, Hideout.Content.Sandbox.SandboxView.Key);
+        Hideout.Content.Sandbox.SandboxScene.RegisterView(SandboxBuildIndex + 2, Hideout.Content.Sandbox.SandboxView.Cabinet);
         SceneManager.LoadScene(sceneIndex);
     }
 

@@ -7,7 +7,9 @@ namespace Hideout.Engine.UI;
 /// A window of the interface, turned on and off with its configured transitions: turning on
 /// activates the object and fades and scales it in; turning off fades and scales it out and then
 /// deactivates the object. Transitions run in real time, so they play while the game is paused
-/// (time scale 0). <see cref="IsOn"/> follows the last request at once. Main thread only.
+/// (time scale 0). <see cref="IsOn"/> follows the last request at once. With
+/// <see cref="deactivateWhenOff"/> cleared the object stays active while off (invisible, taking no
+/// pointer), so its behaviours keep running their routines. Main thread only.
 /// </summary>
 public class Window : Behaviour
 {
@@ -15,6 +17,9 @@ public class Window : Behaviour
     private float progress = 1f;
     private bool animating;
     private CanvasGroup? group;
+
+    /// <summary>Turning off deactivates the object (default); cleared, an off window is only hidden.</summary>
+    public bool deactivateWhenOff { get; set; } = true;
 
     public WindowTransition showTransition { get; set; } = new();
 
@@ -27,7 +32,7 @@ public class Window : Behaviour
     public UiEvent onTurnedOff { get; } = new();
 
     /// <summary>True from a turn-on request until the next turn-off request; before any request, whether the object is active.</summary>
-    public bool IsOn => on ?? gameObject.activeSelf;
+    public bool IsOn => on ?? (gameObject.activeSelf && (deactivateWhenOff || Group().blocksRaycasts));
 
     /// <summary>True while a transition plays.</summary>
     public bool IsAnimating => animating;
@@ -41,7 +46,7 @@ public class Window : Behaviour
     /// <summary>Turns on or off; <paramref name="instant"/> skips the transition.</summary>
     public void Turn(bool value, bool instant = false)
     {
-        if (on == value && !animating && gameObject.activeSelf == value)
+        if (on == value && !animating && (gameObject.activeSelf == value || !deactivateWhenOff))
         {
             return;
         }
@@ -87,6 +92,7 @@ public class Window : Behaviour
         CanvasGroup g = Group();
         g.alpha = tr.fade ? visible : 1f;
         g.interactable = showing;
+        g.blocksRaycasts = showing;
         float s = Mathf.Lerp(tr.hiddenScale, 1f, visible);
         transform.localScale = new Vector3(s, s, 1f);
     }
@@ -101,13 +107,20 @@ public class Window : Behaviour
         {
             g.alpha = 1f;
             g.interactable = true;
+            g.blocksRaycasts = true;
             onTurnedOn.Invoke();
         }
         else
         {
             g.alpha = 0f;
             g.interactable = false;
+            g.blocksRaycasts = false;
             onTurnedOff.Invoke();
+            if (!deactivateWhenOff)
+            {
+                return;
+            }
+            g.blocksRaycasts = true;
             // restore the look for the next turn-on; the object is off anyway
             g.alpha = 1f;
             gameObject.SetActive(false);

@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Numerics;
+using Hideout.Engine.Core;
+using Hideout.Engine.Tweening;
+using Hideout.Engine.UI;
+using MyGame.Managers;
+using MyGame.UI.Elements;
+using Utilities;
+using Timer = MyGame.UI.Elements.Timer;
+
+namespace MyGame.UI.Panels;
+
+/// <summary>
+/// The level's one result panel, shown by turning its window on. With zero stars it takes the
+/// failure form: a countdown runs and a continue button offers a revival after a rewarded
+/// advertisement. With one to three stars it takes the success form: the earned stars light one
+/// after another, each with a pulse, and the next-level button is offered.
+/// </summary>
+public class LevelCompletedPanel : Behaviour
+{
+    public const string ContinuePlacement = "continue_after_death";
+
+    private const float StarInterval = 0.3f;
+    private const float StarPulseSeconds = 0.3f;
+
+    public Image textBackImage = null!;
+    public Text completedText = null!;
+    public Button nextLevelButton = null!;
+    public Button continueButton = null!;
+    public Button restartButton = null!;
+
+    /// <summary>One star image per possible star, provided disabled; lit by the star routine.</summary>
+    public RectTransform starsPanel = null!;
+
+    /// <summary>The empty star slots behind the stars.</summary>
+    public RectTransform starsBackgroundsPanel = null!;
+
+    public Timer timer = null!;
+
+    public string failString = "";
+    public string oneStarString = "";
+    public string twoStarsString = "";
+    public string threeStarsString = "";
+    public Sprite? failHeader;
+    public Sprite? oneStarHeader;
+    public Sprite? twoStarsHeader;
+    public Sprite? threeStarsHeader;
+
+    private Window window = null!;
+    private Action? setWindowOn;
+    private Action? continueAfterReward;
+    private readonly List<Image> stars = new();
+
+    protected override void Awake() => window = gameObject.GetComponent<Window>() ?? throw new InvalidOperationException(
+        $"Result panel '{name}' needs a Window on its own object; add one before the panel.");
+
+    protected override void Start()
+    {
+        restartButton.gameObject.SetActive(false);
+        continueButton.gameObject.SetActive(false);
+        timer.gameObject.SetActive(false);
+    }
+
+    /// <summary>Opens the panel <paramref name="delay"/> seconds from now in the form <paramref name="stars"/> selects (0: failure).</summary>
+    public void Show(int stars, float delay)
+    {
+        Tweens.DelayedCall(delay, setWindowOn ??= SetWindowOn);
+        StartCoroutine(ShowStars(stars, delay, StarInterval));
+        switch (stars)
+        {
+            case 0:
+                textBackImage.sprite = failHeader;
+                completedText.text = failString;
+                restartButton.gameObject.SetActive(false);
+                nextLevelButton.gameObject.SetActive(false);
+                continueButton.gameObject.SetActive(true);
+                starsBackgroundsPanel.gameObject.SetActive(false);
+                timer.gameObject.SetActive(true);
+                timer.StartCount();
+                break;
+            case 1:
+                SetSuccessForm(oneStarHeader, oneStarString);
+                break;
+            case 2:
+                SetSuccessForm(twoStarsHeader, twoStarsString);
+                break;
+            case 3:
+                SetSuccessForm(threeStarsHeader, threeStarsString);
+                break;
+        }
+    }
+
+    /// <summary>Turns the window off at once.</summary>
+    public void Close() => SetWindowOff();
+
+    public void OnNextLevelClick() => ServiceLocator.GetService<LevelManager>(true)!.NextLevel();
+
+    public void OnRestartClick() => ServiceLocator.GetService<LevelManager>(true)!.RestartLevel();
+
+    /// <summary>Asks for the rewarded advertisement; only a reward earned closes the panel and revives the player.</summary>
+    public void OnContinueClick() =>
+        AdsManager.Instance.ShowRewardedVideo(ContinuePlacement, continueAfterReward ??= ContinueAfterReward);
+
+    /// <summary>
+    /// The countdown ran out without a continue: the continue offer lapses and the restart is offered
+    /// in its place. Bound to the countdown's finish event; does nothing once the panel is closed.
+    /// </summary>
+    public void OfferRestart()
+    {
+        if (!window.IsOn || !continueButton.gameObject.activeSelf)
+        {
+            return;
+        }
+        continueButton.gameObject.SetActive(false);
+        timer.gameObject.SetActive(false);
+        restartButton.gameObject.SetActive(true);
+    }
+
+    private void ContinueAfterReward()
+    {
+        SetWindowOff();
+        ServiceLocator.GetService<GameLogicManager>(true)!.ContinueAfterDeath();
+    }
+
+    private void SetSuccessForm(Sprite? header, string caption)
+    {
+        textBackImage.sprite = header;
+        completedText.text = caption;
+        restartButton.gameObject.SetActive(false);
+        nextLevelButton.gameObject.SetActive(true);
+        starsBackgroundsPanel.gameObject.SetActive(true);
+    }
+
+    private IEnumerator ShowStars(int count, float delay, float interval)
+    {
+        yield return new WaitForSeconds(delay);
+        stars.Clear();
+        CollectImages(starsPanel.transform, stars);
+        for (int s = 0; s < count; s++)
+        {
+            yield return new WaitForSeconds(interval);
+            Image star = stars[s];
+            star.enabled = true;
+            int pulse = Tweens.Scale(star.transform, new Vector3(2f, 2f, 2f), StarPulseSeconds, Ease.InCubic);
+            Tweens.SetPingPong(pulse, 1);
+        }
+    }
+
+    /// <summary>The object's own image first, then its active descendants depth-first.</summary>
+    private static void CollectImages(Transform t, List<Image> into)
+    {
+        Image? image = t.gameObject.GetComponent<Image>();
+        if (image != null)
+        {
+            into.Add(image);
+        }
+        for (int i = 0; i < t.childCount; i++)
+        {
+            Transform child = t.GetChild(i);
+            if (child.gameObject.activeSelf)
+            {
+                CollectImages(child, into);
+            }
+        }
+    }
+
+    private void SetWindowOn() => window.TurnOn();
+
+    private void SetWindowOff() => window.TurnOff();
+}
