@@ -32,9 +32,9 @@ internal static class HouseMaterials
 
     public static Material Shade => shade ??= new Material(new Color(0.35f, 0.3f, 0.22f), null, "Lamp shade");
 
-    public static Material ExitGlow => exitGlow ??= new Material(new Color(0.1f, 0.3f, 0.15f), null, "Exit glow")
+    public static Material ExitGlow => exitGlow ??= new Material(new Color(0.02f, 0.06f, 0.03f), null, "Exit glow")
     {
-        emissionColor = new Color(0.1f, 0.55f, 0.25f),
+        emissionColor = new Color(0.04f, 0.22f, 0.1f),
     };
 
     /// <summary>The enemy's coat in the placeholder body.</summary>

@@ -503,8 +503,8 @@ public static class LevelAssembler
         lightObject.transform.position = centre - outDir * 0.3f + new Vector3(0, doorHeight * 0.6f, 0);
         Light light = lightObject.AddComponent<Light>();
         light.color = ExitColor;
-        light.range = cs * 2.2f;
-        light.intensity = 0.8f;
+        light.range = cs * 2f;
+        light.intensity = 0.45f;
 
         BoxCollider volume = exit.AddComponent<BoxCollider>();
         volume.isTrigger = true;
