@@ -24,6 +24,7 @@ public class EnemyDoorTests
                 solid.size = new Vector3(1f, 2f, 0.1f);
                 solid.center = new Vector3(0f, 1f, 0f);
                 built = root.AddComponent<Door>();
+                built.doorObject = leaf;
                 built.locked = locked;
                 built.opened = opened;
             },
@@ -31,7 +32,7 @@ public class EnemyDoorTests
         return (scene, () => built!);
     }
 
-    [Fact(Skip = "Door.Activate does nothing until the real door lands; then give the door its leaf (doorObject) and enable this")]
+    [Fact]
     public void AClosedUnlockedDoorInTheDoorVisionVolumeIsOpened()
     {
         (EnemyScene scene, Func<Door> door) = DoorAhead(locked: false, opened: false);

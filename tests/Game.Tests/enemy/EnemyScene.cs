@@ -115,6 +115,11 @@ internal sealed class EnemyScene : IDisposable
         managers.AddComponent<AdsManager>();
         new GameObject("Level").AddComponent<LevelManager>();
         GameLogicManager logic = new GameObject("GameLogic").AddComponent<GameLogicManager>();
+        // the overlays that the player's wake-up and death fade
+        Hideout.Engine.UI.Canvas hud = Hideout.Engine.UI.UiFactory.CreateCanvas("Hud");
+        UIManager ui = new GameObject("UIManager").AddComponent<UIManager>();
+        ui.DarknessImage = Hideout.Engine.UI.UiFactory.CreateOverlay(hud.transform, "Darkness", null, new Color(0f, 0f, 0f, 0f));
+        ui.BloodImage = Hideout.Engine.UI.UiFactory.CreateOverlay(hud.transform, "Blood", null, new Color(0.6f, 0f, 0f, 0f));
 
         Wall(new Vector3(0f, 1.5f, RoomHalf), new Vector3(2f * RoomHalf, 3f, 0.4f));
         Wall(new Vector3(0f, 1.5f, -RoomHalf), new Vector3(2f * RoomHalf, 3f, 0.4f));
@@ -151,6 +156,12 @@ internal sealed class EnemyScene : IDisposable
         eyes.transform.SetParent(go.transform, false);
         eyes.transform.localPosition = new Vector3(0f, 1.6f, 0f);
         Camera camera = eyes.AddComponent<Camera>();
+        // the real controller plays "WakeUp" and "Dead" on the camera's animator
+        var cameraStates = new AnimatorController();
+        cameraStates.AddParameter("WakeUp", AnimatorControllerParameterType.Trigger);
+        cameraStates.AddParameter("Dead", AnimatorControllerParameterType.Bool);
+        cameraStates.AddState("Idle");
+        eyes.AddComponent<Animator>().controller = cameraStates;
         PlayerController player = go.AddComponent<PlayerController>();
         player.playerCamera = camera;
         return player;

@@ -128,8 +128,9 @@ public class EnemySightTests
     {
         using EnemyScene scene = SightScene(InTheOpen);
         scene.Load();
-        scene.Player.Hidden = true;
         scene.StartFirstLevel();
+        // after the player's start step, which clears Hidden
+        scene.Player.Hidden = true;
         HeadlessHost.StepSeconds(5f);
         Assert.False(scene.Enemy.PlayerDetected);
         Assert.True(scene.Player.Alive);

@@ -105,8 +105,11 @@ public class LevelCompletedPanelTests
         w.Game.Presenter.WatchToEnd();
         HeadlessHost.Step();
         Assert.False(WindowOf(w).IsOn);
-        Assert.True(w.Player.Alive);
         Assert.Equal(1f, Time.timeScale);
+        Assert.False(w.Level.Failed);
+        // The revived player gets up first and counts as alive three seconds later.
+        HeadlessHost.StepSeconds(3.1f);
+        Assert.True(w.Player.Alive);
     }
 
     [Theory]

@@ -85,6 +85,7 @@ internal sealed class UiWorld : IDisposable
         var cameraObject = new GameObject("PlayerCamera");
         cameraObject.transform.SetParent(playerObject.transform, false);
         Player.playerCamera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<Animator>();
         // A patrol-less enemy: what the coordinator and the result panel need of it.
         var enemyObject = new GameObject("Enemy");
         enemyObject.AddComponent<Hideout.Engine.Navigation.NavMeshAgent>();

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Game;
+using Hideout.Engine.Animation;
+using Hideout.Engine.Core;
+using Hideout.Engine.Physics;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
+using MyGame;
+
+namespace Hideout.Content.Prefabs;
+
+/// <summary>
+/// A wardrobe to hide in, 1.2 wide, 2.2 tall and 0.8 deep, its two leaves on the front (local +Z).
+/// The player stands in it at its centre looking out; once settled the leaves are hidden and a
+/// dark panel with a key-hole opening sits in front of the eyes.
+/// </summary>
+public static class CabinetPrefab
+{
+    public const float Width = 1.2f;
+    public const float Height = 2.2f;
+    public const float Depth = 0.8f;
+    public const float SwingSeconds = 1f;
+
+    /// <summary>
+    /// Builds a cabinet with its back at the far side of <paramref name="position"/> (floor level,
+    /// the cabinet's centre) and its front facing <paramref name="headingDegrees"/> (0 faces +Z):
+    /// the direction the player steps out to. A <paramref name="locked"/> cabinet shows the lock icon
+    /// and cannot be entered.
+    /// </summary>
+    public static PlaceToHide Build(Vector3 position, float headingDegrees, bool locked = false)
+    {
+        var root = new GameObject("Cabinet");
+        root.transform.position = position;
+        root.transform.eulerAngles = new Vector3(0f, headingDegrees, 0f);
+        Transform t = root.transform;
+
+        // solid body first: the place takes the first collider on its object as the one to switch off
+        BoxCollider body = root.AddComponent<BoxCollider>();
+        body.size = new Vector3(Width, Height, Depth);
+        body.center = new Vector3(0f, Height / 2f, 0f);
+
+        const float wall = 0.04f;
+        Material wood = PrefabKit.DarkWood;
+        PrefabKit.Box(t, "Back", new Vector3(Width, Height, wall), wood, new Vector3(0f, Height / 2f, -Depth / 2f + wall / 2f));
+        PrefabKit.Box(t, "Left side", new Vector3(wall, Height, Depth), wood, new Vector3(-Width / 2f + wall / 2f, Height / 2f, 0f));
+        PrefabKit.Box(t, "Right side", new Vector3(wall, Height, Depth), wood, new Vector3(Width / 2f - wall / 2f, Height / 2f, 0f));
+        PrefabKit.Box(t, "Top", new Vector3(Width + 0.08f, 0.08f, Depth + 0.06f), wood, new Vector3(0f, Height - 0.04f, 0f));
+        PrefabKit.Box(t, "Plinth", new Vector3(Width + 0.04f, 0.1f, Depth + 0.02f), wood, new Vector3(0f, 0.05f, 0f));
+        PrefabKit.Box(t, "Cornice", new Vector3(Width + 0.12f, 0.05f, Depth + 0.1f), PrefabKit.Wood, new Vector3(0f, Height + 0.025f, 0f));
+        PrefabKit.Part(t, "Rail", PrefabKit.UnitCylinder, PrefabKit.Iron, new Vector3(0f, 1.95f, -0.05f), new Vector3(0.025f, Width - 0.1f, 0.025f), new Vector3(0f, 0f, 90f));
+
+        GameObject left = Leaf(t, "Left door", -1f);
+        GameObject right = Leaf(t, "Right door", 1f);
+        GameObject keyHole = KeyHoleView(t);
+
+        GameObject inside = PrefabKit.Child(t, "Inside", new Vector3(0f, 0f, 0f));
+        GameObject outside = PrefabKit.Child(t, "Outside", new Vector3(0f, 0f, Depth / 2f + 0.75f));
+
+        PlaceToHide place = root.AddComponent<PlaceToHide>();
+        place.insideTargetTransform = inside.transform;
+        place.outsideTargetTransform = outside.transform;
+        place.locked = locked;
+        place.trigger = PrefabKit.PlayerTriggerVolume(t, "Trigger", new Vector3(0f, 1f, Depth / 2f + 0.8f), new Vector3(1.8f, 2f, 1.6f),
+            place.OnPlaceTriggerEnter, place.OnPlaceTriggerStay, place.OnPlaceTriggerExit);
+        place.activateButton = PrefabKit.InWorldButton(t, "Button", UiSprites.Cabinet, new Vector3(0f, 1.2f, Depth / 2f + 0.05f), place.Activate);
+        place.lockedPanel = PrefabKit.IconHolder(t, "Locked", UiSprites.Lock, new Vector3(0f, 1.2f, Depth / 2f + 0.05f));
+
+        Cabinet cabinet = root.AddComponent<Cabinet>();
+        cabinet.leftDoor = left;
+        cabinet.rightDoor = right;
+        cabinet.keyHole = keyHole;
+
+        root.AddComponent<Animator>().controller = SwingController();
+        return place;
+    }
+
+    /// <summary>One state, "Activate": both leaves swing out and back within <see cref="SwingSeconds"/>.</summary>
+    public static AnimatorController SwingController()
+    {
+        var clip = new AnimationClip("Activate", SwingSeconds);
+        foreach ((string path, float sign) in new[] { ("Left door", -1f), ("Right door", 1f) })
+        {
+            clip.AddEulerKey(path, 0f, Vector3.Zero);
+            clip.AddEulerKey(path, 0.35f, new Vector3(0f, 95f * sign, 0f), KeyframeEase.EaseOut);
+            clip.AddEulerKey(path, 0.65f, new Vector3(0f, 95f * sign, 0f));
+            clip.AddEulerKey(path, SwingSeconds, Vector3.Zero, KeyframeEase.EaseIn);
+        }
+        var c = new AnimatorController();
+        c.AddState("Idle");
+        c.AddState("Activate", clip);
+        return c;
+    }
+
+    // A leaf hangs from a hinge pivot at the front corner; side −1 is the left one. The leaves meet in the middle.
+    private static GameObject Leaf(Transform cabinet, string name, float side)
+    {
+        GameObject hinge = PrefabKit.Child(cabinet, name, new Vector3(side * Width / 2f, 0f, Depth / 2f));
+        float w = Width / 2f - 0.01f;
+        float inward = -side;
+        PrefabKit.Box(hinge.transform, "Leaf", new Vector3(w, Height - 0.2f, 0.035f), PrefabKit.DarkWood, new Vector3(inward * w / 2f, Height / 2f + 0.02f, 0.018f));
+        PrefabKit.Box(hinge.transform, "Panel", new Vector3(w - 0.14f, 0.8f, 0.02f), PrefabKit.Wood, new Vector3(inward * w / 2f, 1.55f, 0.04f));
+        PrefabKit.Box(hinge.transform, "Lower panel", new Vector3(w - 0.14f, 0.7f, 0.02f), PrefabKit.Wood, new Vector3(inward * w / 2f, 0.6f, 0.04f));
+        PrefabKit.Part(hinge.transform, "Handle", PrefabKit.UnitSphere, PrefabKit.Brass, new Vector3(inward * (w - 0.06f), 1.1f, 0.06f), new Vector3(0.045f));
+        return hinge;
+    }
+
+    /// <summary>A dark plate just in front of the eyes of a player standing inside, pierced by a key-hole (a round top over a flared slot).</summary>
+    private static GameObject KeyHoleView(Transform cabinet)
+    {
+        const float eye = PlayerPrefab.EyeHeight;
+        GameObject view = PrefabKit.Child(cabinet, "Key hole", new Vector3(0f, eye, 0.3f));
+        Span<(Mesh, Matrix4x4)> parts = new (Mesh, Matrix4x4)[KeyHoleRows * 2 + 2];
+        const float plate = 1.4f, thickness = 0.01f;
+        float rowHeight = KeyHoleHeight / KeyHoleRows;
+        float bottom = -KeyHoleHeight * 0.55f;
+        int n = 0;
+        for (int row = 0; row < KeyHoleRows; row++)
+        {
+            float y = bottom + (row + 0.5f) * rowHeight;
+            float half = KeyHoleHalfWidth(y);
+            float sideWidth = plate / 2f - half;
+            parts[n++] = (PrefabKit.UnitBox, Matrix4x4.CreateScale(sideWidth, rowHeight * 1.02f, thickness) * Matrix4x4.CreateTranslation(-half - sideWidth / 2f, y, 0f));
+            parts[n++] = (PrefabKit.UnitBox, Matrix4x4.CreateScale(sideWidth, rowHeight * 1.02f, thickness) * Matrix4x4.CreateTranslation(half + sideWidth / 2f, y, 0f));
+        }
+        float top = bottom + KeyHoleHeight;
+        float above = plate / 2f - top;
+        float below = plate / 2f + bottom;
+        parts[n++] = (PrefabKit.UnitBox, Matrix4x4.CreateScale(plate, above, thickness) * Matrix4x4.CreateTranslation(0f, top + above / 2f, 0f));
+        parts[n++] = (PrefabKit.UnitBox, Matrix4x4.CreateScale(plate, below, thickness) * Matrix4x4.CreateTranslation(0f, bottom - below / 2f, 0f));
+        Mesh mesh = Meshes.Combine(parts, "Key-hole plate");
+        view.AddComponent<MeshFilter>().mesh = mesh;
+        view.AddComponent<MeshRenderer>().material = PrefabKit.Black;
+        return view;
+    }
+
+    private const int KeyHoleRows = 40;
+    private const float KeyHoleHeight = 0.16f;
+    private const float KeyHoleRadius = 0.042f;
+
+    // Half the opening's width at height y (the hole's centre row is the circle's centre).
+    private static float KeyHoleHalfWidth(float y)
+    {
+        float circleCentre = KeyHoleHeight * 0.45f - KeyHoleRadius;
+        float dy = y - circleCentre;
+        float circle = MathF.Abs(dy) < KeyHoleRadius ? MathF.Sqrt(KeyHoleRadius * KeyHoleRadius - dy * dy) : 0f;
+        float slotTop = circleCentre;
+        float slotBottom = -KeyHoleHeight * 0.55f;
+        float slot = y <= slotTop && y >= slotBottom ? Mathf.Lerp(0.032f, 0.016f, (y - slotBottom) / (slotTop - slotBottom)) : 0f;
+        return MathF.Max(0.0005f, MathF.Max(circle, slot));
+    }
+}

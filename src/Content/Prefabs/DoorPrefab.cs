@@ -1,0 +1,91 @@
+using System.Numerics;
+using Hideout.Engine.Audio;
+using Hideout.Engine.Core;
+using Hideout.Engine.Physics;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
+using MyGame;
+
+namespace Hideout.Content.Prefabs;
+
+/// <summary>
+/// A wooden door in its frame: a 1 × 2.1 leaf hung on a hinge pivot at its left jamb, swinging
+/// towards local +Z when opened; an iron lock on the leaf while locked; a trigger volume on
+/// "PlayerTrigger" on both sides for the player, and a thin one on "DoorTrigger" across the
+/// doorway for the enemy's door sense; a creak and a lock click from its own audio source.
+/// </summary>
+public static class DoorPrefab
+{
+    public const float LeafWidth = 1f;
+    public const float LeafHeight = 2.1f;
+    public const float LeafThickness = 0.06f;
+
+    /// <summary>
+    /// Builds a door whose doorway is centred at <paramref name="position"/> (floor level) and is
+    /// passed along <paramref name="headingDegrees"/> (0: the wall runs along X, the door is passed
+    /// going ±Z). <paramref name="key"/> unlocks a <paramref name="locked"/> door when it is in the
+    /// player's inventory; it may also be set later on <see cref="Door.keyObject"/>.
+    /// </summary>
+    public static Door Build(Vector3 position, float headingDegrees, bool locked = false, GameObject? key = null,
+        bool autoClose = false, float autoCloseTime = 5f)
+    {
+        var root = new GameObject("Door");
+        root.transform.position = position;
+        root.transform.eulerAngles = new Vector3(0f, headingDegrees, 0f);
+        Transform t = root.transform;
+
+        const float jamb = 0.08f, depth = 0.16f;
+        float half = LeafWidth / 2f;
+        PrefabKit.Box(t, "Left jamb", new Vector3(jamb, LeafHeight + jamb, depth), PrefabKit.Wood, new Vector3(-half - jamb / 2f, (LeafHeight + jamb) / 2f, 0f));
+        PrefabKit.Box(t, "Right jamb", new Vector3(jamb, LeafHeight + jamb, depth), PrefabKit.Wood, new Vector3(half + jamb / 2f, (LeafHeight + jamb) / 2f, 0f));
+        PrefabKit.Box(t, "Lintel", new Vector3(LeafWidth + 2f * jamb, jamb, depth), PrefabKit.Wood, new Vector3(0f, LeafHeight + jamb / 2f, 0f));
+
+        // the hinge pivot is the rotating object; its collider is the leaf's solid body
+        GameObject hinge = PrefabKit.Child(t, "Leaf", new Vector3(-half, 0f, 0f));
+        BoxCollider leafBody = hinge.AddComponent<BoxCollider>();
+        leafBody.size = new Vector3(LeafWidth, LeafHeight, LeafThickness);
+        leafBody.center = new Vector3(half, LeafHeight / 2f, 0f);
+        Transform h = hinge.transform;
+        PrefabKit.Box(h, "Board", new Vector3(LeafWidth - 0.01f, LeafHeight - 0.01f, LeafThickness), PrefabKit.DarkWood, new Vector3(half, LeafHeight / 2f, 0f));
+        for (int i = 0; i < 2; i++)
+        {
+            float y = i == 0 ? 0.65f : 1.5f;
+            float ph = i == 0 ? 0.8f : 0.7f;
+            PrefabKit.Box(h, "Panel", new Vector3(LeafWidth - 0.24f, ph, LeafThickness + 0.02f), PrefabKit.Wood, new Vector3(half, y, 0f));
+        }
+        PrefabKit.Part(h, "Knob front", PrefabKit.UnitSphere, PrefabKit.Brass, new Vector3(LeafWidth - 0.1f, 1.0f, -0.07f), new Vector3(0.06f));
+        PrefabKit.Part(h, "Knob back", PrefabKit.UnitSphere, PrefabKit.Brass, new Vector3(LeafWidth - 0.1f, 1.0f, 0.07f), new Vector3(0.06f));
+        GameObject lockObject = PrefabKit.Box(h, "Lock", new Vector3(0.1f, 0.16f, LeafThickness + 0.05f), PrefabKit.Iron, new Vector3(LeafWidth - 0.1f, 1.15f, 0f));
+        PrefabKit.Box(lockObject.transform, "Key hole", new Vector3(0.2f, 0.3f, 1.05f), PrefabKit.Black, new Vector3(0f, -0.1f, 0f));
+        for (int i = 0; i < 2; i++)
+        {
+            PrefabKit.Part(h, "Hinge", PrefabKit.UnitCylinder, PrefabKit.Iron, new Vector3(0.01f, i == 0 ? 0.3f : 1.8f, 0f), new Vector3(0.04f, 0.14f, 0.04f));
+        }
+
+        root.AddComponent<AudioSource>();
+        Door door = root.AddComponent<Door>();
+        door.doorObject = hinge;
+        door.lockObject = lockObject;
+        door.keyObject = key;
+        door.locked = locked;
+        door.autoClose = autoClose;
+        door.autoCloseTime = autoCloseTime;
+        door.OpenCloseSound = PrefabSounds.DoorCreak;
+        door.LockUnlockSound = PrefabSounds.LockClick;
+        door.onOpenAction = new DoorEvent();
+        door.onCloseAction = new DoorEvent();
+        door.onLockAction = new DoorEvent();
+        door.onUnlockAction = new DoorEvent();
+        door.activateButton = PrefabKit.InWorldButton(t, "Button", UiSprites.Door, new Vector3(0.3f, 1.0f, -0.15f), door.Activate);
+        door.lockedPanel = PrefabKit.IconHolder(t, "Locked", UiSprites.Lock, new Vector3(0.3f, 1.2f, -0.15f));
+
+        PrefabKit.PlayerTriggerVolume(t, "Trigger", new Vector3(0f, 1.1f, 0f), new Vector3(1.8f, 2.2f, 3.2f),
+            door.OnDoorTriggerEnter, door.OnDoorTriggerStay, door.OnDoorTriggerExit);
+        GameObject sense = PrefabKit.Child(t, "Door sense", new Vector3(0f, LeafHeight / 2f, 0f));
+        sense.layer = LayerMask.NameToLayer("DoorTrigger");
+        BoxCollider senseBox = sense.AddComponent<BoxCollider>();
+        senseBox.isTrigger = true;
+        senseBox.size = new Vector3(LeafWidth, LeafHeight, 0.3f);
+        return door;
+    }
+}
