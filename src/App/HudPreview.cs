@@ -8,7 +8,7 @@ public static class HudPreview
 {
     public const int FirstBuildIndex = 101;
 
-    private static readonly string[] states = [HudPrefabPreview.Menu, HudPrefabPreview.Failure, HudPrefabPreview.Success];
+    private static readonly string[] states = [HudPrefabPreview.Menu, HudPrefabPreview.Failure, HudPrefabPreview.Success, HudPrefabPreview.SettingsScreen, HudPrefabPreview.Calibration];
 
     public static void Register()
     {

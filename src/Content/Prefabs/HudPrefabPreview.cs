@@ -14,6 +14,8 @@ public sealed class HudPrefabPreview : Behaviour
     public const string Menu = "menu";
     public const string Failure = "failure";
     public const string Success = "success";
+    public const string SettingsScreen = "settings";
+    public const string Calibration = "calibration";
 
     public string state = Menu;
 
@@ -22,10 +24,12 @@ public sealed class HudPrefabPreview : Behaviour
     /// <summary>Builds the managers, the HUD and the driver into the scene being built.</summary>
     public static HudPrefabParts Build(string state)
     {
-        if (state is not (Menu or Failure or Success))
+        if (state is not (Menu or Failure or Success or SettingsScreen or Calibration))
         {
-            throw new ArgumentException($"Unknown HUD preview state '{state}'; use {Menu}, {Failure} or {Success}.", nameof(state));
+            throw new ArgumentException($"Unknown HUD preview state '{state}'; use {Menu}, {Failure}, {Success}, {SettingsScreen} or {Calibration}.", nameof(state));
         }
+        // the first-launch brightness picture shows only in its own preview
+        Settings.SettingsService.Current.BrightnessCalibrated = state != Calibration;
         var managers = new GameObject("Managers");
         managers.AddComponent<GameDataManager>();
         managers.AddComponent<PlayerDataManager>();
@@ -40,6 +44,15 @@ public sealed class HudPrefabPreview : Behaviour
 
     protected override void Start()
     {
+        if (state == SettingsScreen)
+        {
+            hud!.Canvas.GetComponentInChildren<Settings.SettingsPanel>(includeInactive: true)!.Open();
+            return;
+        }
+        if (state is Menu or Calibration)
+        {
+            return;
+        }
         if (state != Menu)
         {
             StartCoroutine(Drive());

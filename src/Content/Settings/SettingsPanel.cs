@@ -40,7 +40,7 @@ public sealed class SettingsPanel : Behaviour
     {
         RectTransform rt = UiFactory.CreateStretched(root, "Settings");
         Image dim = rt.gameObject.AddComponent<Image>();
-        dim.color = new Color(0.02f, 0.02f, 0.03f, 0.9f);
+        dim.color = new Color(0.02f, 0.02f, 0.03f, 0.97f);
         rt.gameObject.AddComponent<CanvasGroup>();
         Window window = rt.gameObject.AddComponent<Window>();
         window.showTransition = new WindowTransition { duration = 0.2f, hiddenScale = 1f };
