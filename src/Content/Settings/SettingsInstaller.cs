@@ -22,6 +22,7 @@ public static class SettingsInstaller
         pause.blocker = mainMenu;
         pause.backHandler = panel.Back;
 
+        Cues.DangerCues.Create(root);
         Prompt(activate, DesktopAction.Activate, new Vector2(55f, -55f));
         Prompt(leave, DesktopAction.LeavePlace, new Vector2(60f, -60f));
         return pause;

@@ -304,8 +304,34 @@ public sealed class SettingsTests : IDisposable
         Assert.NotEqual(Vector3.Zero, cam.transform.localPosition);
     }
 
+    [Fact]
+    public void TheHeartbeatGrowsAsTheEnemyComesNearAndCaptionsShowOnlyWhenSwitchedOn()
+    {
+        Assert.Equal(0f, Hideout.Content.Cues.DangerCues.HeartbeatVolume(9f));
+        Assert.True(Hideout.Content.Cues.DangerCues.HeartbeatVolume(2f) > Hideout.Content.Cues.DangerCues.HeartbeatVolume(5f));
+        (HudPrefabParts hud, EnemyController enemy) = RoomWithEnemy(playerZ: -6f);
+        var cues = hud.Canvas.GetComponent<Hideout.Content.Cues.DangerCues>()!;
+        enemy.OnLevelStarted();
+        GameLogicManager logic = ServiceLocator.GetService<GameLogicManager>(false)!;
+        HeadlessHost.Step(20);
+        Assert.True(cues.heartbeat.isPlaying);
+        Assert.True(cues.heartbeat.volume > 0f);
+        Assert.False(cues.captionPlate.gameObject.activeSelf);
+        Assert.True(enemy.PlayerDetected);
+        Assert.True(cues.eye.enabled);
+
+        SettingsService.Current.Captions = true;
+        HeadlessHost.Step();
+        Assert.True(cues.captionPlate.gameObject.activeSelf);
+        Assert.Equal(enemy.State == EnemyController.AnimationState.Hit ? Hideout.Content.Cues.DangerCues.ScreamCaption : Hideout.Content.Cues.DangerCues.FootstepsCaption, cues.captionText.text);
+
+        logic.Enemy.transform.position = new Vector3(8f, 0f, 8f);
+        HeadlessHost.Step();
+        Assert.Equal(0f, cues.heartbeat.volume);
+    }
+
     /// <summary>A walled room with a player far off and the enemy on a patrol loop, and the HUD.</summary>
-    private static (HudPrefabParts, EnemyController) RoomWithEnemy()
+    private static (HudPrefabParts, EnemyController) RoomWithEnemy(float playerZ = 30f)
     {
         HudPrefabParts hud = null!;
         EnemyController enemy = null!;
@@ -325,7 +351,7 @@ public sealed class SettingsTests : IDisposable
                 wall.AddComponent<BoxCollider>().size = size;
             }
             var player = new GameObject("Player") { tag = "Player", layer = LayerMask.NameToLayer("Player") };
-            player.transform.position = new Vector3(0f, 0f, 30f);
+            player.transform.position = new Vector3(-6f, 0f, playerZ);
             player.AddComponent<Rigidbody>();
             player.AddComponent<CapsuleCollider>().center = new Vector3(0f, 0.9f, 0f);
             var eyes = new GameObject("Camera");
