@@ -62,7 +62,7 @@ public sealed class PauseOverlay : Behaviour
 
     protected override void Update()
     {
-        if (InputSystem.GetKeyDown(KeyCode.Escape) && !AdScreen.AnyShowing)
+        if (InputSystem.GetKeyDown(KeyCode.Escape) && !AdScreen.AnyShowing && !Settings.SettingsPanel.AnyOpen)
         {
             if (IsPaused)
             {

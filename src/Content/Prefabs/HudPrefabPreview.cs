@@ -46,7 +46,7 @@ public sealed class HudPrefabPreview : Behaviour
     {
         if (state == SettingsScreen)
         {
-            hud!.Canvas.GetComponentInChildren<Settings.SettingsPanel>(includeInactive: true)!.Open();
+            hud!.Canvas.GetComponent<Settings.PauseControl>()!.settingsPanel!.Open();
             return;
         }
         if (state is Menu or Calibration)

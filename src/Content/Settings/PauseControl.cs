@@ -36,14 +36,35 @@ public sealed class PauseControl : Behaviour
 
     public event Action? Resumed;
 
+    /// <summary>The level's pause overlay, when the scene has one: it shows the pause and keeps Escape; this adds Start, focus loss and the mixer.</summary>
+    private LevelAssembly.PauseOverlay? overlay;
+
+    /// <summary>Opened from the overlay's Settings button.</summary>
+    public SettingsPanel? settingsPanel { get; set; }
+
+    protected override void Start()
+    {
+        overlay = FindFirstObjectByType<LevelAssembly.PauseOverlay>();
+        if (overlay != null && settingsPanel != null)
+        {
+            SettingsInstaller.PauseOverlayButton(settingsPanel);
+        }
+    }
+
     protected override void Update()
     {
         bool focused = Application.isFocused;
-        if (wasFocused && !focused && !isPaused)
+        bool focusLost = wasFocused && !focused;
+        wasFocused = focused;
+        if (overlay != null && overlay.IsAlive)
+        {
+            FollowOverlay(overlay, focusLost);
+            return;
+        }
+        if (focusLost && !isPaused)
         {
             Pause();
         }
-        wasFocused = focused;
         if (!handleKeys)
         {
             return;
@@ -57,6 +78,38 @@ public sealed class PauseControl : Behaviour
             else if (backHandler == null || !backHandler())
             {
                 Resume();
+            }
+        }
+    }
+
+    private void FollowOverlay(LevelAssembly.PauseOverlay o, bool focusLost)
+    {
+        bool start = InputSystem.GetButtonDown(GamepadButton.Start);
+        if (SettingsPanel.AnyOpen && DesktopControls.bindings.Down(DesktopAction.Pause))
+        {
+            backHandler?.Invoke();
+        }
+        if ((focusLost || start) && !o.IsPaused && !AdScreen.AnyShowing)
+        {
+            o.Pause();
+        }
+        else if (start && o.IsPaused && (backHandler == null || !backHandler()))
+        {
+            o.Resume();
+        }
+        if (o.IsPaused != isPaused)
+        {
+            // the overlay keeps the time scale and the sources; the mixer silences what they miss
+            isPaused = o.IsPaused;
+            if (isPaused)
+            {
+                AudioMixer.Pause();
+                Paused?.Invoke();
+            }
+            else
+            {
+                AudioMixer.Resume();
+                Resumed?.Invoke();
             }
         }
     }
@@ -75,6 +128,11 @@ public sealed class PauseControl : Behaviour
 
     public void Pause()
     {
+        if (overlay != null && overlay.IsAlive)
+        {
+            overlay.Pause();
+            return;
+        }
         if (isPaused || AdScreen.AnyShowing || (blocker != null && blocker.IsOn))
         {
             return;
@@ -103,6 +161,11 @@ public sealed class PauseControl : Behaviour
 
     public void Resume()
     {
+        if (overlay != null && overlay.IsAlive)
+        {
+            overlay.Resume();
+            return;
+        }
         if (!isPaused)
         {
             return;
@@ -124,6 +187,10 @@ public sealed class PauseControl : Behaviour
     protected override void OnDestroy()
     {
         // a scene left while paused must not leave the next one frozen or silent
-        Resume();
+        if (overlay == null)
+        {
+            Resume();
+        }
+        AudioMixer.Resume();
     }
 }

@@ -12,8 +12,10 @@ public static class SettingsInstaller
     public static PauseControl Install(Transform root, Window mainMenu, Button settingsButton, Button activate, Button leave)
     {
         root.gameObject.AddComponent<SettingsApplier>();
-        SettingsPanel panel = SettingsPanel.Create(root);
-        BrightnessCalibration calibration = BrightnessCalibration.Create(root);
+        // its own canvas above the pause overlay, which opens it too
+        Transform top = UiFactory.CreateCanvas("SettingsCanvas", 600).transform;
+        SettingsPanel panel = SettingsPanel.Create(top);
+        BrightnessCalibration calibration = BrightnessCalibration.Create(top);
         panel.calibration = calibration;
         settingsButton.onClick.AddListener(panel.Open);
         calibration.OpenIfFirstLaunch();
@@ -21,11 +23,25 @@ public static class SettingsInstaller
         PauseControl pause = root.gameObject.AddComponent<PauseControl>();
         pause.blocker = mainMenu;
         pause.backHandler = panel.Back;
+        pause.settingsPanel = panel;
 
         Cues.DangerCues.Create(root);
         Prompt(activate, DesktopAction.Activate, new Vector2(55f, -55f));
         Prompt(leave, DesktopAction.LeavePlace, new Vector2(60f, -60f));
         return pause;
+    }
+
+    /// <summary>Adds a Settings button under the level's pause overlay's buttons, when the scene has the overlay.</summary>
+    internal static void PauseOverlayButton(SettingsPanel panel)
+    {
+        LevelAssembly.PauseOverlay? overlay = EngineObject.FindFirstObjectByType<LevelAssembly.PauseOverlay>();
+        Transform? buttons = overlay?.QuitButton?.transform.parent;
+        if (buttons == null)
+        {
+            return;
+        }
+        Button b = SettingsWidgets.TextButton(buttons, "Settings", "Settings", new Color(0.25f, 0.22f, 0.2f, 0.95f), new Vector2(0f, -400f), new Vector2(520f, 120f), 56f);
+        b.onClick.AddListener(panel.Open);
     }
 
     /// <summary>A small key cap at the button's upper right naming the key that presses it.</summary>

@@ -33,6 +33,12 @@ public sealed class SettingsPanel : Behaviour
 
     public int currentPage { get; private set; }
 
+    /// <summary>True while any settings screen is open (the pause overlay leaves Escape to it then).</summary>
+    public static bool AnyOpen => openPanels.Count > 0;
+
+    // the screen's object is active only while it is open or closing
+    private static readonly List<SettingsPanel> openPanels = new();
+
     public bool isListening => listening != null;
 
     /// <summary>Builds the screen under <paramref name="root"/>, off.</summary>
@@ -112,6 +118,10 @@ public sealed class SettingsPanel : Behaviour
         }
         shownKeys = -1;
     }
+
+    protected override void OnEnable() => openPanels.Add(this);
+
+    protected override void OnDisable() => openPanels.Remove(this);
 
     protected override void Update()
     {

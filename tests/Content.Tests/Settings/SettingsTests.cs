@@ -182,7 +182,7 @@ public sealed class SettingsTests : IDisposable
         HeadlessHost.Step();
         int clicks = 0;
         hud.ActivateButton.onClick.AddListener(() => clicks++);
-        SettingsPanel panel = hud.Canvas.GetComponentInChildren<SettingsPanel>(includeInactive: true)!;
+        SettingsPanel panel = hud.Canvas.GetComponent<PauseControl>()!.settingsPanel!;
         BindingPrompt prompt = hud.ActivateButton.GetComponentInChildren<BindingPrompt>()!;
         Assert.Equal("E", prompt.label!.text);
 
@@ -284,6 +284,43 @@ public sealed class SettingsTests : IDisposable
         HeadlessHost.Step();
         Assert.False(pause.isPaused);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void WithTheLevelsPauseOverlayEscapeStartAndFocusLossPauseTheMixerTooAndItsSettingsButtonOpensTheScreen()
+    {
+        new GameObject("Managers").AddComponent<GameDataManager>();
+        new GameObject("Level").AddComponent<LevelManager>();
+        HudPrefabParts hud = HudPrefab.Create();
+        var overlay = Hideout.Content.LevelAssembly.PauseOverlay.Create();
+        hud.MainMenu.Turn(false, instant: true);
+        HeadlessHost.Step(2);
+        Tap(KeyCode.Escape);
+        Assert.True(overlay.IsPaused);
+        Assert.True(AudioMixer.paused);
+
+        Button settings = overlay.QuitButton!.transform.parent!.Find("Settings")!.GetComponent<Button>()!;
+        settings.Click();
+        HeadlessHost.Step();
+        Assert.True(SettingsPanel.AnyOpen);
+        Tap(KeyCode.Escape);
+        HeadlessHost.StepSeconds(0.5f);
+        Assert.False(SettingsPanel.AnyOpen);
+        Assert.True(overlay.IsPaused);
+
+        InputSystem.Scripted.SetGamepad(true);
+        InputSystem.Scripted.SetButton(GamepadButton.Start, true);
+        HeadlessHost.Step(2);
+        Assert.False(overlay.IsPaused);
+        Assert.False(AudioMixer.paused);
+        Assert.Equal(1f, Time.timeScale);
+        InputSystem.Scripted.SetButton(GamepadButton.Start, false);
+        HeadlessHost.Step();
+
+        Application.isFocused = false;
+        HeadlessHost.Step();
+        Assert.True(overlay.IsPaused);
+        Application.isFocused = true;
     }
 
     [Fact]
