@@ -9,6 +9,9 @@ public sealed record AppOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The window's size or mode came from the command line; it then wins over the stored display settings.</summary>
+    public bool SizeGiven { get; init; }
+
     public string? DataDir { get; init; }
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>

@@ -59,7 +59,7 @@ public static class CommandLine
                     {
                         if (TryParseSize(size, out int w, out int h))
                         {
-                            o = o with { Width = w, Height = h };
+                            o = o with { Width = w, Height = h, SizeGiven = true };
                         }
                         else
                         {

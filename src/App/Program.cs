@@ -158,6 +158,10 @@ public static class Program
         {
             Boot(options, windowed: true, sceneIndex);
             Hideout.Engine.Input.Input.Source = new RaylibInputSource();
+            if (!options.SizeGiven && !options.Fullscreen)
+            {
+                Hideout.Content.Settings.SettingsService.Display = new RaylibDisplay();
+            }
             FrameRenderer.Initialize();
             EngineLoop.SetDrawHook(FrameRenderer.Draw);
 

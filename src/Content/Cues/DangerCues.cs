@@ -2,6 +2,7 @@ using System.Numerics;
 using Hideout.Content.Settings;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
+using Hideout.Engine.Navigation;
 using Hideout.Engine.UI;
 using MyGame;
 using MyGame.Managers;
@@ -13,8 +14,9 @@ namespace Hideout.Content.Cues;
 /// <summary>
 /// What the player should know about the enemy without seeing it: an eye on the HUD while it has
 /// detected the player, a heartbeat that grows louder as it comes within <see cref="HeartbeatRange"/>
-/// units, and (when captions are on) a caption with a background for its footsteps nearby and its
-/// scream. One per level scene, on the HUD; does nothing without an enemy.
+/// units, and (when captions are on) a caption with a background for its footsteps nearby, its
+/// scream and a door opening or closing nearby. One per level scene, on the HUD; does nothing
+/// without an enemy.
 /// </summary>
 public sealed class DangerCues : Behaviour
 {
@@ -22,9 +24,19 @@ public sealed class DangerCues : Behaviour
     public const float FootstepsRange = 10f;
     public const string FootstepsCaption = "[Footsteps nearby]";
     public const string ScreamCaption = "[Scream]";
+    public const string DoorCaption = "[Door creaks]";
+    public const float DoorRange = 10f;
+    public const float DoorCaptionSeconds = 2f;
+
+    // The enemy shows walking through its agent's speed, not through its animation state.
+    private const float WalkingSpeed = 0.5f;
 
     private GameLogicManager? logic;
+    private NavMeshAgent? enemyAgent;
     private string? shownCaption;
+    private Door[] doors = Array.Empty<Door>();
+    private bool[] doorWasOpen = Array.Empty<bool>();
+    private float doorCaptionUntil = float.NegativeInfinity;
 
     public Image eye { get; set; } = null!;
 
@@ -70,11 +82,27 @@ public sealed class DangerCues : Behaviour
         return t * t;
     }
 
+    protected override void Start()
+    {
+        var found = new List<Door>();
+        foreach (GameObject root in gameObject.scene.GetRootGameObjects())
+        {
+            root.GetComponentsInChildren(found, includeInactive: true);
+        }
+        doors = found.ToArray();
+        doorWasOpen = new bool[doors.Length];
+        for (int i = 0; i < doors.Length; i++)
+        {
+            doorWasOpen[i] = doors[i].opened;
+        }
+    }
+
     protected override void Update()
     {
         if (logic == null || !logic.IsAlive)
         {
             logic = ServiceLocator.GetService<GameLogicManager>(false);
+            enemyAgent = null;
         }
         EnemyController? enemy = logic?.Enemy;
         PlayerController? player = logic?.Player;
@@ -95,16 +123,24 @@ public sealed class DangerCues : Behaviour
             heartbeat.Stop();
         }
 
+        enemyAgent ??= enemy.GetComponent<NavMeshAgent>();
+        NoteDoorsNear(player.transform.position);
+
         string? caption = null;
         if (SettingsService.Current.Captions)
         {
+            bool walking = enemyAgent != null && enemyAgent.velocity.Length() > WalkingSpeed;
             if (enemy.State == EnemyController.AnimationState.Hit)
             {
                 caption = ScreamCaption;
             }
-            else if (enemy.State == EnemyController.AnimationState.Walk && distance < FootstepsRange)
+            else if (walking && distance < FootstepsRange)
             {
                 caption = FootstepsCaption;
+            }
+            else if (Time.time < doorCaptionUntil)
+            {
+                caption = DoorCaption;
             }
         }
         if (!ReferenceEquals(caption, shownCaption))
@@ -114,6 +150,24 @@ public sealed class DangerCues : Behaviour
             if (caption != null)
             {
                 captionText.text = caption;
+            }
+        }
+    }
+
+    /// <summary>Starts the door caption when a door within <see cref="DoorRange"/> units opens or closes.</summary>
+    private void NoteDoorsNear(Vector3 listener)
+    {
+        for (int i = 0; i < doors.Length; i++)
+        {
+            Door door = doors[i];
+            if (!door.IsAlive || door.opened == doorWasOpen[i])
+            {
+                continue;
+            }
+            doorWasOpen[i] = door.opened;
+            if (Vector3.Distance(door.transform.position, listener) < DoorRange)
+            {
+                doorCaptionUntil = Time.time + DoorCaptionSeconds;
             }
         }
     }
