@@ -34,7 +34,21 @@ public sealed class SettingsPanel : Behaviour
     public int currentPage { get; private set; }
 
     /// <summary>True while any settings screen is open (the pause overlay leaves Escape to it then).</summary>
-    public static bool AnyOpen => openPanels.Count > 0;
+    public static bool AnyOpen
+    {
+        get
+        {
+            // A world torn down by a fresh boot never disabled its panels: forget those.
+            for (int i = openPanels.Count - 1; i >= 0; i--)
+            {
+                if (!openPanels[i].IsAlive)
+                {
+                    openPanels.RemoveAt(i);
+                }
+            }
+            return openPanels.Count > 0;
+        }
+    }
 
     // the screen's object is active only while it is open or closing
     private static readonly List<SettingsPanel> openPanels = new();
