@@ -10,6 +10,8 @@ public static class Program
         ["physics"] = () => PhysicsBench.Run(),
         ["render"] = () => RenderBench.Run(),
         ["nav"] = () => NavBench.Run([]),
+        ["startup"] = StartupBench.Run,
+        ["levelchange"] = LevelChangeBench.Run,
     };
 
     public static int Main(string[] args)

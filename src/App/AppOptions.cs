@@ -31,5 +31,8 @@ public sealed record AppOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Press Play on the main menu as soon as it is up.</summary>
+    public bool PressPlay { get; init; }
+
     public int? Seed { get; init; }
 }

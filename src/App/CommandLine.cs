@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Hideout [--size WxH] [--fullscreen] [--data-dir DIR] [--frames N] [--screenshot FILE.png] " +
-        "[--headless] [--scene NAME] [--level N] [--level-file FILE] [--autoplay] [--seed N] [--check-image FILE.png] [--help]";
+        "[--headless] [--scene NAME] [--level N] [--level-file FILE] [--play] [--autoplay] [--seed N] [--check-image FILE.png] [--help]";
 
     public const string Help = Usage + """
 
@@ -18,9 +18,10 @@ public static class CommandLine
           --frames N          quit after N frames
           --screenshot FILE   write a PNG of the last frame before quitting (needs a window and --frames)
           --headless          no window; steps at 1/60 s (needs --frames)
-          --scene NAME        start in a named scene (testroom, sandbox)
-          --level N           start at level N
-          --level-file FILE   play a level file
+          --scene NAME        start in a named scene: game (the default), testroom, sandbox, sandbox-key, sandbox-cabinet
+          --level N           start at level N (from 1) and remember it
+          --level-file FILE   play a level file (see Levels/README.md beside the game)
+          --play              press Play on the main menu at once
           --autoplay          let the game play itself
           --seed N            seed of the random generator
           --check-image FILE  exit 0 when FILE is a PNG that is not blank, else say why and exit 1
@@ -49,6 +50,9 @@ public static class CommandLine
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
+                    break;
+                case "--play":
+                    o = o with { PressPlay = true };
                     break;
                 case "--size":
                     if (Value(args, ref i, flag, out string size, out error))
@@ -94,7 +98,7 @@ public static class CommandLine
                     }
                     break;
                 case "--level":
-                    if (Number(args, ref i, flag, 0, out int level, out error))
+                    if (Number(args, ref i, flag, 1, out int level, out error))
                     {
                         o = o with { Level = level };
                     }

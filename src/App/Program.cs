@@ -1,6 +1,9 @@
+using Hideout.Content.LevelAssembly;
+using Hideout.Content.LevelData;
 using Hideout.Engine.Core;
 using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Tweening;
 using Raylib_cs;
 
 namespace Hideout.App;
@@ -33,15 +36,36 @@ public static class Program
         }
         if (!TryResolveScene(options.Scene, out int sceneIndex))
         {
-            Console.Error.WriteLine($"Hideout: unknown scene '{options.Scene}'; the scenes are: testroom, sandbox, sandbox-key, sandbox-cabinet, hud-menu, hud-failure, hud-success");
+            Console.Error.WriteLine($"Hideout: unknown scene '{options.Scene}'; the scenes are: {string.Join(", ", SceneNames.Keys)}, hud-menu, hud-failure, hud-success");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
+        }
+        GameScene.LayoutOverride = null;
+        if (options.LevelFile != null)
+        {
+            // A broken file stops here, before anything is booted or stored.
+            string? problem = LoadLevelFile(options.LevelFile);
+            if (problem != null)
+            {
+                Console.Error.WriteLine($"Hideout: {problem}");
+                return 2;
+            }
         }
         return options.Headless ? RunHeadless(options, sceneIndex) : RunWindowed(options, sceneIndex);
     }
 
-    private const int SandboxBuildIndex = 101;
-    private static readonly string[] SandboxScenes = ["sandbox", "sandbox-key", "sandbox-cabinet"];
+    /// <summary>Scenes that --scene names, by build index. The game is the default.</summary>
+    private static readonly Dictionary<string, int> SceneNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["game"] = GameScene.BuildIndex,
+        ["testroom"] = TestRoom.BuildIndex,
+        ["sandbox"] = SandboxBuildIndex,
+        ["sandbox-key"] = SandboxBuildIndex + 1,
+        ["sandbox-cabinet"] = SandboxBuildIndex + 2,
+    };
+
+    // The HUD previews take 101 and up.
+    private const int SandboxBuildIndex = 111;
 
     private static bool TryResolveScene(string? name, out int index)
     {
@@ -49,14 +73,30 @@ public static class Program
         {
             return true;
         }
-        index = TestRoom.BuildIndex;
-        int sandbox = Array.FindIndex(SandboxScenes, n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
-        if (sandbox >= 0)
+        if (name == null)
         {
-            index = SandboxBuildIndex + sandbox;
+            index = GameScene.BuildIndex;
             return true;
         }
-        return name == null || string.Equals(name, "testroom", StringComparison.OrdinalIgnoreCase);
+        return SceneNames.TryGetValue(name, out index);
+    }
+
+    /// <summary>Parses the player's level file into the game scene's layout; the error to print, or null.</summary>
+    private static string? LoadLevelFile(string path)
+    {
+        try
+        {
+            GameScene.LayoutOverride = LevelParser.Load(path);
+            return null;
+        }
+        catch (LevelFormatException e)
+        {
+            return e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot read the level file {path}: {e.Message}";
+        }
     }
 
     private static void Boot(AppOptions options, bool windowed, int sceneIndex)
@@ -71,11 +111,16 @@ public static class Program
             Seed = options.Seed ?? Environment.TickCount,
             Windowed = windowed,
         });
+        // Pooled up front so the first level's tweens allocate nothing.
+        Tweens.Reserve(256);
+        GameScene.Register();
         TestRoom.Register();
         HudPreview.Register();
         Hideout.Content.Sandbox.SandboxScene.Register(SandboxBuildIndex);
         Hideout.Content.Sandbox.SandboxScene.RegisterView(SandboxBuildIndex + 1, Hideout.Content.Sandbox.SandboxView.Key);
         Hideout.Content.Sandbox.SandboxScene.RegisterView(SandboxBuildIndex + 2, Hideout.Content.Sandbox.SandboxView.Cabinet);
+        // --level N is a level step taken before the first scene: its record saves it once loaded.
+        StartLevelOverride.Pending = options.Level is int level ? level - 1 : null;
         SceneManager.LoadScene(sceneIndex);
     }
 
@@ -83,9 +128,11 @@ public static class Program
     {
         Boot(options, windowed: false, sceneIndex);
         int frames = options.Frames ?? 0;
+        bool pressPlay = options.PressPlay;
         for (int i = 0; i < frames && !Application.quitRequested; i++)
         {
             EngineLoop.RunFrame(HeadlessDelta);
+            pressPlay = pressPlay && !MenuSkipper.TryPressPlay();
         }
         EngineRuntime.Shutdown();
         return Application.quitExitCode;
@@ -116,6 +163,7 @@ public static class Program
 
             int frameRate = -2;
             int frame = 0;
+            bool pressPlay = options.PressPlay;
             while (!Raylib.WindowShouldClose() && !Application.quitRequested)
             {
                 int wanted = Time.targetFrameRate > 0 ? Time.targetFrameRate : DefaultFrameRate;
@@ -132,6 +180,7 @@ public static class Program
                     FrameRenderer.RequestScreenshot(options.Screenshot);
                 }
                 EngineLoop.RunFrame(Raylib.GetFrameTime());
+                pressPlay = pressPlay && !MenuSkipper.TryPressPlay();
                 frame++;
                 if (last)
                 {

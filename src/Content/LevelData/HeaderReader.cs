@@ -25,6 +25,7 @@ internal sealed class HeaderReader
     private readonly string fileName;
     private readonly Dictionary<string, Entry> entries = new(StringComparer.OrdinalIgnoreCase);
     private int endLine;
+    private int endColumn;
 
     private HeaderReader(string fileName) => this.fileName = fileName;
 
@@ -75,6 +76,13 @@ internal sealed class HeaderReader
         }
 
         endLine = index + 1;
+        endColumn = 1;
+        if (index == lines.Count && lines.Count > 0)
+        {
+            // The file stops inside the header: point at the end of its last line, not at a line that is not there.
+            endLine = lines.Count;
+            endColumn = lines[^1].Length + 1;
+        }
     }
 
     private LevelSettings Build() => new()
@@ -149,7 +157,7 @@ internal sealed class HeaderReader
     }
 
     private LevelFormatException Missing(string key, string example) =>
-        Fail(endLine, 1, $"the header has no '{key}'; add a line such as '{key}: {example}' before the blank line that ends the header.");
+        Fail(endLine, endColumn, $"the header has no '{key}'; add a line such as '{key}: {example}' before the blank line that ends the header.");
 
     private LevelFormatException Fail(int line, int column, string problem) => new(fileName, line, column, problem);
 

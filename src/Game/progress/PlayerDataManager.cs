@@ -62,6 +62,34 @@ public sealed class PlayerDataManager : GenericSingletonClass<PlayerDataManager>
         PlayerPrefs.Save();
     }
 
+    /// <summary>
+    /// Reads the stored record's version and level counter without loading it into a manager (for
+    /// choosing a scene's layout before its components wake). False when nothing readable is stored.
+    /// </summary>
+    public static bool TryPeekStored(out int dataVersion, out int currentLevel)
+    {
+        dataVersion = 0;
+        currentLevel = 0;
+        if (!PlayerPrefs.HasKey(StoreKey))
+        {
+            return false;
+        }
+        BuildSettings settings = BuildSettings.Current;
+        try
+        {
+            string json = Crypto.Decrypt(PlayerPrefs.GetString(StoreKey), Application.productName, settings.SaveSalt, HashName, Iterations, settings.SaveInitVector, KeySize);
+            var peek = new PlayerDataManager();
+            JsonRecord.FromJsonOverwrite(json, peek);
+            dataVersion = peek.DataVersion;
+            currentLevel = peek.CurrentLevel;
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException)
+        {
+            return false;
+        }
+    }
+
     private bool LoadData()
     {
         if (!PlayerPrefs.HasKey(StoreKey))

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Hideout.Content.LevelAssembly;
+using Hideout.Content.LevelData;
+using Hideout.Engine.Core;
+using MyGame.Managers;
+using Utilities;
+
+namespace Hideout.Bench;
+
+/// <summary>
+/// A level change as the game makes it: the game scene reloaded for the next level (old scene torn
+/// down, house and objects built, navigation baked) and its first frame, headless, for every
+/// shipped level in turn. Prints the time of each and the worst; the target is under 50 ms.
+/// </summary>
+public static class LevelChangeBench
+{
+    public const double TargetMilliseconds = 50;
+
+    public static void Run()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "hideout-bench-" + Guid.NewGuid().ToString("N"));
+        BuildSettings.Current = StartupBench.LoadBuildSettings();
+        HeadlessHost.Boot(folder, seed: 3);
+        GameScene.Register();
+        HeadlessHost.Load(GameScene.BuildIndex);
+        HeadlessHost.Step(2);
+        // Past the first scene of the run: later scenes start their level at once, as after Play.
+        ServiceLocator.GetService<GameDataManager>()!.JustStarted = false;
+
+        int count = LevelLibrary.Count;
+        var worst = 0.0;
+        var total = 0.0;
+        const int rounds = 3;
+        for (int round = 0; round < rounds; round++)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ServiceLocator.GetService<PlayerDataManager>()!.CurrentLevel = i;
+                long start = Stopwatch.GetTimestamp();
+                SceneManager.LoadScene(GameScene.BuildIndex);
+                EngineLoop.RunFrame(1f / 60f); // end of frame: the old scene goes, the new one is built and baked
+                EngineLoop.RunFrame(1f / 60f); // the new scene's first frame
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (round > 0)
+                {
+                    // The first round pays for JIT and for the shared textures and meshes.
+                    worst = Math.Max(worst, ms);
+                    total += ms;
+                }
+                if (round == rounds - 1)
+                {
+                    LevelLayout layout = GameScene.Current!.Layout;
+                    Console.WriteLine($"level change to {layout.FileName,-28} {ms,7:0.00} ms  ({layout.Width}x{layout.Height} cells, {GameScene.Current.WallColliderCount} wall colliders, nav {GameScene.Current.Navigation.width}x{GameScene.Current.Navigation.depth})");
+                }
+            }
+        }
+        double mean = total / (count * (rounds - 1));
+        Console.WriteLine($"level change: mean {mean:0.00} ms, worst {worst:0.00} ms (target < {TargetMilliseconds} ms) {(worst < TargetMilliseconds ? "OK" : "OVER")}");
+        EngineRuntime.Shutdown();
+    }
+}

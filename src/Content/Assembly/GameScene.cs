@@ -1,0 +1,71 @@
+using Hideout.Content.Assets;
+using Hideout.Content.LevelData;
+using Hideout.Content.Prefabs;
+using Hideout.Engine.Audio;
+using Hideout.Engine.Core;
+using Hideout.Engine.UI;
+using MyGame;
+using MyGame.Managers;
+
+namespace Hideout.Content.LevelAssembly;
+
+/// <summary>
+/// The game's one scene (build index 0). Every level change reloads it; it builds the layout of
+/// the record's current level (cycling through the shipped levels) or, when set, a level file the
+/// player chose. It carries the managers in their start order (the interface manager and the
+/// event system come with the HUD), then the house. Main thread only.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = 0;
+
+    public const string Name = "Game";
+
+    /// <summary>A layout played instead of the shipped ones (a level file from disk); null plays the shipped levels.</summary>
+    public static LevelLayout? LayoutOverride { get; set; }
+
+    /// <summary>The level built by the latest load of this scene.</summary>
+    public static AssembledLevel? Current { get; private set; }
+
+    public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
+
+    /// <summary>The layout the next load builds.</summary>
+    public static LevelLayout ChooseLayout() =>
+        LayoutOverride ?? LevelLibrary.ForLevelIndex(StartLevelOverride.Pending ?? LevelProgress.PeekCurrentLevel());
+
+    public static void Build(Scene scene)
+    {
+        LevelLayout layout = ChooseLayout();
+
+        // The run-wide singletons first: copies in later scenes remove themselves when they wake.
+        var services = new GameObject("Services");
+        services.AddComponent<GameDataManager>();
+        services.AddComponent<AnalyticsManager>();
+        services.AddComponent<PlayerDataManager>();
+        services.AddComponent<AdsManager>();
+
+        var level = new GameObject("LevelManager");
+        LevelManager levelManager = level.AddComponent<LevelManager>();
+        level.AddComponent<StartLevelOverride>();
+
+        GameLogicManager logic = new GameObject("GameLogicManager").AddComponent<GameLogicManager>();
+        new GameObject("TouchController").AddComponent<TouchController>();
+        HudPrefabParts hud = HudPrefab.Create();
+        new GameObject("VibrationManager").AddComponent<VibrationManager>();
+
+        var music = new GameObject("Music");
+        music.AddComponent<AudioSource>();
+        music.AddComponent<MusicManager>().clips = MusicClips.All();
+
+        var ambience = new GameObject("Ambience");
+        AudioSource room = ambience.AddComponent<AudioSource>();
+        room.clip = GameSounds.Ambience;
+        room.loop = true;
+        room.volume = 0.6f;
+        room.playOnAwake = true;
+        ambience.AddComponent<AdChime>();
+
+        Current = LevelAssembler.Build(layout, levelManager, logic, hud);
+        PauseOverlay.Create();
+    }
+}

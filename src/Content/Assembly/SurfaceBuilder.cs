@@ -1,0 +1,81 @@
+using System.Numerics;
+using Hideout.Engine.Rendering;
+
+namespace Hideout.Content.LevelAssembly;
+
+/// <summary>
+/// Collects the quads of one material into one mesh (one draw call). Textures are mapped in world
+/// units, <see cref="tileSize"/> units a tile, so long walls repeat the pattern instead of
+/// stretching it.
+/// </summary>
+internal sealed class SurfaceBuilder
+{
+    private readonly List<Vector3> positions = new();
+    private readonly List<Vector3> normals = new();
+    private readonly List<Vector2> uvs = new();
+    private readonly List<ushort> indices = new();
+    private readonly float tileSize;
+
+    public SurfaceBuilder(float tileSize) => this.tileSize = tileSize;
+
+    public int VertexCount => positions.Count;
+
+    /// <summary>A rectangle with corner <paramref name="origin"/> and edges <paramref name="u"/> and <paramref name="v"/>, facing <paramref name="normal"/>.</summary>
+    public void Quad(Vector3 origin, Vector3 u, Vector3 v, Vector3 normal)
+    {
+        int start = positions.Count;
+        float ul = u.Length() / tileSize, vl = v.Length() / tileSize;
+        // Start the pattern where the world would, so neighbouring quads meet seamlessly.
+        Vector3 du = Vector3.Normalize(u), dv = Vector3.Normalize(v);
+        float u0 = Vector3.Dot(origin, du) / tileSize, v0 = Vector3.Dot(origin, dv) / tileSize;
+        Add(origin, normal, new Vector2(u0, v0));
+        Add(origin + u, normal, new Vector2(u0 + ul, v0));
+        Add(origin + u + v, normal, new Vector2(u0 + ul, v0 + vl));
+        Add(origin + v, normal, new Vector2(u0, v0 + vl));
+        Vector3 face = Vector3.Cross(u, v);
+        bool flip = Vector3.Dot(face, normal) < 0f;
+        Triangle(start, start + 1, start + 2, flip);
+        Triangle(start, start + 2, start + 3, flip);
+    }
+
+    /// <summary>The six faces of an axis-aligned box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public void Box(Vector3 min, Vector3 max)
+    {
+        Vector3 d = max - min;
+        Vector3 x = new(d.X, 0, 0), y = new(0, d.Y, 0), z = new(0, 0, d.Z);
+        Quad(min, z, y, -Vector3.UnitX);
+        Quad(min + x, z, y, Vector3.UnitX);
+        Quad(min, x, z, -Vector3.UnitY);
+        Quad(min + y, x, z, Vector3.UnitY);
+        Quad(min, x, y, -Vector3.UnitZ);
+        Quad(min + z, x, y, Vector3.UnitZ);
+    }
+
+    /// <summary>The mesh, or null when nothing was added. Throws when the quads exceed one mesh's vertex limit.</summary>
+    public Mesh? Build(string name)
+    {
+        if (positions.Count == 0)
+        {
+            return null;
+        }
+        if (positions.Count > Mesh.MaxVertices)
+        {
+            throw new InvalidOperationException($"The house's {name} needs {positions.Count} vertices, more than one mesh holds ({Mesh.MaxVertices}); make the plan smaller.");
+        }
+        return new Mesh(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), name);
+    }
+
+    private void Add(Vector3 p, Vector3 n, Vector2 uv)
+    {
+        positions.Add(p);
+        normals.Add(n);
+        uvs.Add(uv);
+    }
+
+    private void Triangle(int a, int b, int c, bool flip)
+    {
+        indices.Add((ushort)a);
+        indices.Add((ushort)(flip ? c : b));
+        indices.Add((ushort)(flip ? b : c));
+    }
+}

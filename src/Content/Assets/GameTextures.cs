@@ -1,0 +1,127 @@
+using Hideout.Engine.Core;
+using Hideout.Engine.Rendering;
+
+namespace Hideout.Content.Assets;
+
+/// <summary>
+/// The house's surfaces, painted by code once per run and shared by every level (textures hold
+/// no scene state). Patterns come from a hash of the pixel position, not the seeded generator, so
+/// a house looks the same whatever the run's seed. Main thread only.
+/// </summary>
+public static class GameTextures
+{
+    private const int Size = 128;
+
+    private static Texture2D? wall;
+    private static Texture2D? floor;
+    private static Texture2D? ceiling;
+    private static Texture2D? wood;
+    private static Texture2D? metal;
+
+    /// <summary>Faded striped wallpaper over plaster; one tile spans one cell of wall.</summary>
+    public static Texture2D Wall => wall ??= Paint("Wallpaper", WallPixel);
+
+    /// <summary>Floorboards running along X, four boards a tile.</summary>
+    public static Texture2D Floor => floor ??= Paint("Floorboards", FloorPixel);
+
+    /// <summary>Plain, slightly stained plaster.</summary>
+    public static Texture2D Ceiling => ceiling ??= Paint("Plaster", CeilingPixel);
+
+    /// <summary>Dark varnished grain, for cabinets, doors and skirting.</summary>
+    public static Texture2D Wood => wood ??= Paint("Wood", WoodPixel);
+
+    /// <summary>Brushed grey steel, for handles, keys and the radio.</summary>
+    public static Texture2D Metal => metal ??= Paint("Metal", MetalPixel);
+
+    private static Texture2D Paint(string name, Func<int, int, (float r, float g, float b)> pixel)
+    {
+        var rgba = new byte[Size * Size * 4];
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                (float r, float g, float b) = pixel(x, y);
+                int i = (y * Size + x) * 4;
+                rgba[i] = ToByte(r);
+                rgba[i + 1] = ToByte(g);
+                rgba[i + 2] = ToByte(b);
+                rgba[i + 3] = 255;
+            }
+        }
+        return new Texture2D(Size, Size, rgba, name);
+    }
+
+    private static (float, float, float) WallPixel(int x, int y)
+    {
+        float grain = Noise(x, y, 11) * 0.06f + Smooth(x, y, 16, 3) * 0.08f;
+        // Vertical stripes, wide and narrow, faded to a murky green over the cream ground.
+        int band = x % 32;
+        float stripe = band < 3 || (band > 14 && band < 17) ? 1f : 0f;
+        float damp = Smooth(x, y, 32, 7) * 0.12f * (y / (float)Size);
+        float r = 0.62f - stripe * 0.16f + grain - damp;
+        float g = 0.58f - stripe * 0.08f + grain - damp;
+        float b = 0.47f - stripe * 0.12f + grain - damp * 1.2f;
+        return (r, g, b);
+    }
+
+    private static (float, float, float) FloorPixel(int x, int y)
+    {
+        int board = y / 32;
+        int v = y % 32;
+        // Boards are staggered: each row's joint lies elsewhere along X.
+        int joint = (x + board * 45) % Size;
+        float seam = v < 1 || joint < 1 ? 0.45f : 1f;
+        float tone = 0.85f + Hash(board, 3, 5) * 0.25f;
+        float grain = MathF.Sin((x * 0.09f) + Smooth(x, y, 16, board + 1) * 6f) * 0.06f + Noise(x, y, 4) * 0.05f;
+        float l = (0.42f + grain) * tone * seam;
+        return (l, l * 0.72f, l * 0.48f);
+    }
+
+    private static (float, float, float) CeilingPixel(int x, int y)
+    {
+        float l = 0.7f + Noise(x, y, 9) * 0.04f - Smooth(x, y, 32, 13) * 0.1f;
+        return (l, l * 0.98f, l * 0.93f);
+    }
+
+    private static (float, float, float) WoodPixel(int x, int y)
+    {
+        float rings = MathF.Sin(y * 0.35f + Smooth(x, y, 16, 21) * 9f + x * 0.02f) * 0.5f + 0.5f;
+        float l = 0.26f + rings * 0.1f + Noise(x, y, 23) * 0.04f;
+        return (l, l * 0.62f, l * 0.38f);
+    }
+
+    private static (float, float, float) MetalPixel(int x, int y)
+    {
+        float brushed = Hash(y, 0, 31) * 0.08f + Noise(x, y, 37) * 0.03f;
+        float l = 0.55f + brushed;
+        return (l, l * 1.01f, l * 1.04f);
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    /// <summary>White noise in [-1, 1].</summary>
+    private static float Noise(int x, int y, int salt) => Hash(x, y, salt) * 2f - 1f;
+
+    /// <summary>Value noise in [-1, 1] on a lattice of <paramref name="cell"/> pixels, wrapping at the tile edge.</summary>
+    private static float Smooth(int x, int y, int cell, int salt)
+    {
+        int cells = Size / cell;
+        int cx = x / cell, cy = y / cell;
+        float fx = (x % cell) / (float)cell, fy = (y % cell) / (float)cell;
+        fx = fx * fx * (3f - 2f * fx);
+        fy = fy * fy * (3f - 2f * fy);
+        float a = Hash(cx % cells, cy % cells, salt), b = Hash((cx + 1) % cells, cy % cells, salt);
+        float c = Hash(cx % cells, (cy + 1) % cells, salt), d = Hash((cx + 1) % cells, (cy + 1) % cells, salt);
+        float top = a + (b - a) * fx, bottom = c + (d - c) * fx;
+        return (top + (bottom - top) * fy) * 2f - 1f;
+    }
+
+    /// <summary>A hash of three integers in [0, 1).</summary>
+    private static float Hash(int x, int y, int salt)
+    {
+        uint h = (uint)x * 374761393u + (uint)y * 668265263u + (uint)salt * 2246822519u;
+        h = (h ^ (h >> 13)) * 1274126177u;
+        h ^= h >> 16;
+        return (h & 0xFFFFFF) / 16777216f;
+    }
+}

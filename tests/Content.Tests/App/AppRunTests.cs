@@ -1,0 +1,103 @@
+using Hideout.App;
+using Hideout.Content.LevelAssembly;
+using Hideout.Engine.Core;
+
+namespace Hideout.Content.Tests.App;
+
+public class AppRunTests
+{
+    private static string NewFolder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "hideout-app-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static (int code, string error) Run(params string[] args)
+    {
+        TextWriter before = Console.Error;
+        var error = new StringWriter();
+        Console.SetError(error);
+        try
+        {
+            return (Program.Main(args), error.ToString());
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
+    private static int StoredLevel(string folder)
+    {
+        BuildSettings.Current = BuildSettings.FromEmbeddedResource(typeof(Program).Assembly, "Hideout.buildsettings.json");
+        HeadlessHost.Boot(folder);
+        return LevelProgress.PeekCurrentLevel();
+    }
+
+    [Fact]
+    public void A_first_launch_in_a_fresh_data_folder_stores_the_player_record()
+    {
+        string folder = NewFolder();
+        (int code, string error) = Run("--headless", "--frames", "120", "--data-dir", folder);
+        Assert.True(code == 0, error);
+        Assert.Contains("\"PlayerData\"", File.ReadAllText(Path.Combine(folder, "prefs.json")));
+        Assert.Equal(0, StoredLevel(folder));
+    }
+
+    [Fact]
+    public void Level_3_on_the_command_line_stores_level_counter_2()
+    {
+        string folder = NewFolder();
+        (int code, string error) = Run("--headless", "--frames", "10", "--data-dir", folder, "--level", "3");
+        Assert.True(code == 0, error);
+        Assert.Equal(2, StoredLevel(folder));
+    }
+
+    [Fact]
+    public void A_broken_level_file_is_refused_with_its_line_and_column_and_nothing_stored_is_touched()
+    {
+        string folder = NewFolder();
+        Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", folder, "--level", "2").code);
+        byte[] stored = File.ReadAllBytes(Path.Combine(folder, "prefs.json"));
+        string level = Path.Combine(folder, "mine.txt");
+        File.WriteAllText(level, "name: Mine\nplayer.movementSpeed: 2\nplayer.rotationSpeed: 90\nenemy.speed: 1\ncellSize: 2\nwallHeight: 3\n\n#####\n#@.?#\n#####\n");
+
+        (int code, string error) = Run("--headless", "--frames", "5", "--data-dir", folder, "--level-file", level);
+
+        Assert.Equal(2, code);
+        Assert.Contains("mine.txt, line 9, column 4:", error);
+        Assert.Equal(stored, File.ReadAllBytes(Path.Combine(folder, "prefs.json")));
+    }
+
+    [Fact]
+    public void A_missing_level_file_is_refused_with_exit_code_2()
+    {
+        (int code, string error) = Run("--headless", "--frames", "5", "--data-dir", NewFolder(), "--level-file", "/nonexistent/level.txt");
+        Assert.Equal(2, code);
+        Assert.Contains("/nonexistent/level.txt", error);
+    }
+
+    [Fact]
+    public void A_good_level_file_is_the_house_that_is_played()
+    {
+        string folder = NewFolder();
+        string level = Path.Combine(folder, "01-first-night.txt");
+        File.WriteAllText(level, Hideout.Content.LevelData.LevelLibrary.ReadText("01-first-night.txt").Replace("name: First Night", "name: My Night"));
+        (int code, string error) = Run("--headless", "--frames", "5", "--data-dir", folder, "--level-file", level);
+        Assert.True(code == 0, error);
+        Assert.Equal("My Night", GameScene.Current!.Layout.Name);
+        GameScene.LayoutOverride = null;
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-1")]
+    public void Levels_below_1_are_a_usage_error(string level)
+    {
+        CommandLineResult r = CommandLine.Parse(["--level", level]);
+        Assert.False(r.Ok);
+        Assert.Contains("--level", r.Error);
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--level", level).code);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Hideout.Content.LevelAssembly;
+using Hideout.Content.LevelData;
+using Hideout.Engine.Core;
+using Hideout.Engine.Navigation;
+using Hideout.Engine.Physics;
+using Hideout.Engine.Rendering;
+
+namespace Hideout.Content.Tests.Assembly;
+
+public class LevelAssemblyTests
+{
+    public static TheoryData<string> ShippedLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (string name in LevelLibrary.FileNames())
+        {
+            data.Add(name);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Every_shipped_level_assembles_and_runs_headless_without_errors(string fileName)
+    {
+        LevelLayout layout = LevelLibrary.Layouts.First(l => l.FileName == fileName);
+        using var world = new GameWorld(layout);
+        world.Play();
+        HeadlessHost.StepSeconds(2f);
+        AssembledLevel level = world.Level;
+
+        Assert.Same(layout, level.Layout);
+        Assert.Equal(layout.Doors.Count, level.Doors.Count);
+        Assert.Equal(layout.Keys.Count, level.Keys.Count);
+        Assert.Equal(layout.Cabinets.Count, level.Cabinets.Count);
+        Assert.Equal(layout.Lamps.Count, level.Lamps.Count);
+        Assert.Equal(layout.Waypoints.Count, level.Enemy.points.Length);
+        Assert.Equal(layout.CellCenter(layout.Start).X, level.Player.transform.position.X, 2);
+        Assert.Equal(layout.CellCenter(layout.Start).Z, level.Player.transform.position.Z, 2);
+
+        // Walls merge into long boxes (door jambs come two a door): far fewer colliders than wall cells.
+        int wallCells = 0;
+        for (int r = 0; r < layout.Height; r++)
+        {
+            for (int c = 0; c < layout.Width; c++)
+            {
+                wallCells += layout[new GridPoint(c, r)] == CellKind.Wall ? 1 : 0;
+            }
+        }
+        Assert.True(level.WallColliderCount < wallCells / 2, $"{level.WallColliderCount} wall colliders for {wallCells} wall cells");
+
+        // The house is drawn with one mesh per surface material, not one per cell.
+        Assert.Single(level.Root.transform.Find("House/Walls")!.gameObject.GetComponents<MeshRenderer>());
+
+        // The enemy can walk its whole patrol: doors are left out of the bake because it opens them.
+        var path = new NavPath();
+        for (int i = 0; i < layout.Waypoints.Count; i++)
+        {
+            Vector3 from = layout.CellCenter(layout.Waypoints[i]);
+            Vector3 to = layout.CellCenter(layout.Waypoints[(i + 1) % layout.Waypoints.Count]);
+            Assert.Equal(NavPathStatus.Complete, level.Navigation.FindPath(from, to, path));
+        }
+        Assert.Same(level.Navigation, NavMesh.grid);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void The_exit_is_a_player_trigger_that_walls_the_outside_off()
+    {
+        using var world = new GameWorld(LevelLibrary.ForLevelIndex(0));
+        GameObject exit = world.Level.Exit;
+        Assert.Equal(LayerMask.NameToLayer("PlayerTrigger"), exit.layer);
+        Assert.True(exit.GetComponent<BoxCollider>()!.isTrigger);
+        Assert.Equal(["Player"], exit.GetComponent<Utilities.Trigger>()!.tags);
+        Assert.False(exit.transform.Find("Back wall")!.gameObject.GetComponent<BoxCollider>()!.isTrigger);
+    }
+
+    [Fact]
+    public void Fog_and_ambient_light_follow_the_level_header()
+    {
+        LevelLayout layout = LevelLibrary.ForLevelIndex(0);
+        using var world = new GameWorld(layout);
+        Assert.True(RenderSettings.fog);
+        Assert.Equal(layout.Settings.AmbientLight * 0.9f, RenderSettings.ambientLight.r, 4);
+        Assert.True(RenderSettings.fogEndDistance > RenderSettings.fogStartDistance);
+    }
+}
