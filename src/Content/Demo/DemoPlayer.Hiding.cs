@@ -11,7 +11,10 @@ namespace Hideout.Content.Demo;
 public sealed partial class DemoPlayer
 {
     private const float ThreatMargin = 3f;
-    private const float LongestRunToHide = 12f;
+    private const float CloseEnough = 7f;
+    private const float LongestRunToHide = 16f;
+    private const float SafeDistance = 12f;
+    private const int RetreatPatienceFrames = 60 * 30;
     private const int HideAbortFrames = 90;
     private const int SafeFramesToLeave = 60;
     private const int LongestHideFrames = 60 * 40;
@@ -22,17 +25,30 @@ public sealed partial class DemoPlayer
     private int hiddenFrames;
     private int sinceLeft = HideAgainAfterFrames;
     private int sightMask;
+    private Vector3 safeSpot;
+    private bool hasSafeSpot;
+    private int retreatFrames;
 
     /// <summary>Runs for a cabinet when the enemy comes into view; true while that run is under way.</summary>
     private bool ThinkAboutHiding()
     {
         sinceLeft++;
         bool coming = EnemyComing();
+        Vector3 here = player!.transform.position;
+        if (!coming && !EnemyNear(here, SafeDistance))
+        {
+            safeSpot = here;
+            hasSafeSpot = true;
+        }
         if (hideIn == null)
         {
-            if (!coming || sinceLeft < HideAgainAfterFrames || !ChooseCabinet())
+            if (!coming || sinceLeft < HideAgainAfterFrames)
             {
                 return false;
+            }
+            if (!ChooseCabinet())
+            {
+                return Retreat();
             }
         }
         PlaceToHide place = hideIn!;
@@ -58,6 +74,29 @@ public sealed partial class DemoPlayer
         }
         return true;
     }
+
+    /// <summary>
+    /// No cabinet at hand: back to the last place the enemy was far from, and wait there. Patience
+    /// runs out in the end, and the level goes on at the risk of being caught.
+    /// </summary>
+    private bool Retreat()
+    {
+        if (!hasSafeSpot || retreatFrames > RetreatPatienceFrames)
+        {
+            return false;
+        }
+        retreatFrames++;
+        Activity = "backing off from the enemy";
+        pitchTarget = WalkPitch;
+        if (Navigate(safeSpot, 0.3f) && enemy != null)
+        {
+            Face(enemy.transform.position);
+        }
+        return true;
+    }
+
+    private bool EnemyNear(Vector3 pos, float distance) =>
+        enemy != null && enemy.IsAlive && enemy.Active && Flat(enemy.transform.position - pos) < distance;
 
     /// <summary>The nearest unlocked cabinet within a short run; false when there is none.</summary>
     private bool ChooseCabinet()
@@ -154,7 +193,8 @@ public sealed partial class DemoPlayer
         {
             return false;
         }
-        if (distance > 3f && !Facing(enemy.transform, pos, 0.2f))
+        // close by, the enemy may turn round at any moment
+        if (distance > CloseEnough && !Facing(enemy.transform, pos, 0.2f))
         {
             return false;
         }

@@ -15,6 +15,7 @@ public sealed partial class DemoPlayer
     private const float DoorStand = 0.9f;
     private const float DoorBackOff = 2.4f;
     private const float DoorPathClearance = 0.6f;
+    private const float DoorLookAhead = 2.2f;
     private const int ReplanFrames = 30;
     private const int StuckFrames = 45;
 
@@ -158,7 +159,8 @@ public sealed partial class DemoPlayer
     {
         ReadOnlySpan<Vector3> corners = path.corners;
         Vector3 from = pos;
-        for (int i = corner; i < corners.Length; i++)
+        float travelled = 0f;
+        for (int i = corner; i < corners.Length && travelled < DoorLookAhead; i++)
         {
             Vector3 to = corners[i];
             Door? hit = null;
@@ -179,8 +181,10 @@ public sealed partial class DemoPlayer
             }
             if (hit != null)
             {
-                return hit;
+                // only a door close ahead is handled; farther ones wait until the path gets there
+                return travelled + bestT * Flat(to - from) < DoorLookAhead ? hit : null;
             }
+            travelled += Flat(to - from);
             from = to;
         }
         return null;

@@ -119,8 +119,9 @@ public sealed partial class DemoPlayer : Behaviour
             return;
         }
         PlayerController p = player!;
-        if (!p.Alive)
+        if (!p.Alive && !p.ControllerEnabled)
         {
+            // caught; once revived the controls come back a moment before life does, and every moment counts
             Activity = "caught";
             return;
         }
