@@ -11,10 +11,11 @@ namespace Hideout.Content.Demo;
 public sealed partial class DemoPlayer
 {
     private const float ThreatMargin = 3f;
-    private const float CloseEnough = 7f;
+    private const float CloseEnough = 4f;
+    private const int MostHides = 3;
     private const float LongestRunToHide = 16f;
     private const float SafeDistance = 12f;
-    private const int RetreatPatienceFrames = 60 * 30;
+    private const int RetreatPatienceFrames = 60 * 12;
     private const int HideAbortFrames = 90;
     private const int SafeFramesToLeave = 60;
     private const int LongestHideFrames = 60 * 40;
@@ -42,7 +43,8 @@ public sealed partial class DemoPlayer
         }
         if (hideIn == null)
         {
-            if (!coming || sinceLeft < HideAgainAfterFrames)
+            // caution has its limits: a patrol that keeps coming back is walked past at the risk of a catch
+            if (!coming || sinceLeft < HideAgainAfterFrames || Hides >= MostHides)
             {
                 return false;
             }
