@@ -1,3 +1,4 @@
+using Hideout.Content.Demo;
 using Hideout.Content.LevelAssembly;
 using Hideout.Content.LevelData;
 using Hideout.Engine.Core;
@@ -121,6 +122,12 @@ public static class Program
         Hideout.Content.Sandbox.SandboxScene.RegisterView(SandboxBuildIndex + 2, Hideout.Content.Sandbox.SandboxView.Cabinet);
         // --level N is a level step taken before the first scene: its record saves it once loaded.
         StartLevelOverride.Pending = options.Level is int level ? level - 1 : null;
+        if (options.Autoplay)
+        {
+            // headless runs have no screen to wait out: advertisements run to their end at once
+            DemoAutoplay.Install(scene => scene.buildIndex == GameScene.BuildIndex ? GameScene.Current?.Layout : null,
+                Console.WriteLine, quitOnFirstCompletion: !windowed, watchAdsToEnd: !windowed);
+        }
         SceneManager.LoadScene(sceneIndex);
     }
 
@@ -135,6 +142,11 @@ public static class Program
             pressPlay = pressPlay && !MenuSkipper.TryPressPlay();
         }
         EngineRuntime.Shutdown();
+        if (options.Autoplay && DemoAutoplay.CompletedCount == 0)
+        {
+            Console.WriteLine($"autoplay: no level completed within {frames} frames");
+            return 1;
+        }
         return Application.quitExitCode;
     }
 
@@ -157,7 +169,10 @@ public static class Program
         try
         {
             Boot(options, windowed: true, sceneIndex);
-            Hideout.Engine.Input.Input.Source = new RaylibInputSource();
+            if (!options.Autoplay)
+            {
+                Hideout.Engine.Input.Input.Source = new RaylibInputSource();
+            }
             if (!options.SizeGiven && !options.Fullscreen)
             {
                 Hideout.Content.Settings.SettingsService.Display = new RaylibDisplay();

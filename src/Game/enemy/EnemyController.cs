@@ -233,6 +233,9 @@ public class EnemyController : Behaviour
         destPoint = FindFarPoint(playerTransform.position);
         Vector3 p = points[destPoint].position;
         transform.position = new Vector3(p.X, 0f, p.Z);
+        // the sighting that led to the catch is stale once moved away: only a new sight ray may chase again
+        playerDetected = false;
+        t = 0f;
         State = AnimationState.Idle;
         GotoNextPoint();
     }
