@@ -67,5 +67,6 @@ public static class GameScene
 
         Current = LevelAssembler.Build(layout, levelManager, logic, hud);
         PauseOverlay.Create();
+        FrameTimeOverlay.Create();
     }
 }

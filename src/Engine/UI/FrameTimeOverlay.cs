@@ -1,0 +1,157 @@
+using System.Numerics;
+using Hideout.Engine.Core;
+using Hideout.Engine.Rendering;
+using InputSystem = Hideout.Engine.Input.Input;
+using KeyCode = Hideout.Engine.Input.KeyCode;
+
+namespace Hideout.Engine.UI;
+
+/// <summary>
+/// F3 shows or hides a small read-out in the top-left corner: frames per second, frame time, draw
+/// calls and the engine's own milliseconds, with the time of each frame stage below. Values are
+/// averaged over a quarter of a second; the texts are rebuilt only when a shown value changes, so
+/// a frame with the read-out on allocates nothing. Shown or hidden stays as chosen across scenes
+/// (a static flag). One per scene; main thread only.
+/// </summary>
+public sealed class FrameTimeOverlay : Behaviour
+{
+    public const KeyCode ToggleKey = KeyCode.F3;
+
+    /// <summary>Seconds of real time each shown value averages over.</summary>
+    public const float RefreshSeconds = 0.25f;
+
+    private const int StageCount = (int)EngineLoop.Stage.EndOfFrame + 1;
+
+    private static readonly string[] StageNames = ["input", "fixed", "update", "tweens", "late", "visibility", "draw", "end"];
+
+    private readonly double[] stageSums = new double[StageCount];
+    private readonly int[] shownStages = new int[StageCount];
+    private GameObject? panel;
+    private Text? summary;
+    private Text? stages;
+    private float elapsed;
+    private int frames;
+    private double engineSum;
+    private int shownFps = -1;
+    private int shownFrameTenths = -1;
+    private int shownDrawCalls = -1;
+    private int shownEngineHundredths = -1;
+
+    /// <summary>Whether the read-out is on; kept for the next scene.</summary>
+    public static bool shown { get; set; }
+
+    /// <summary>Times the texts were rebuilt (for tests: only when a value changes).</summary>
+    public int rebuilds { get; private set; }
+
+    /// <summary>The read-out's first line as last shown (fps, frame ms, draw calls, engine ms).</summary>
+    public string summaryText => summary?.text ?? "";
+
+    /// <summary>Creates the read-out on its own canvas above everything else, shown if it was on before.</summary>
+    public static FrameTimeOverlay Create()
+    {
+        Canvas canvas = UiFactory.CreateCanvas("FrameTimeOverlay", 10_000);
+        FrameTimeOverlay overlay = canvas.gameObject.AddComponent<FrameTimeOverlay>();
+        RectTransform box = UiFactory.CreateElement(canvas.transform, "Panel", new Vector2(0f, 1f), new Vector2(330f, -70f), new Vector2(640f, 120f));
+        Image back = box.gameObject.AddComponent<Image>();
+        back.color = new Color(0f, 0f, 0f, 0.6f);
+        back.raycastTarget = false;
+        overlay.summary = UiFactory.CreateText(box.transform, "Summary", "", 30f, Color.White,
+            new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(620f, 50f), TextAnchor.MiddleLeft);
+        overlay.stages = UiFactory.CreateText(box.transform, "Stages", "", 20f, new Color(0.8f, 0.8f, 0.8f),
+            new Vector2(0.5f, 0f), new Vector2(0f, 35f), new Vector2(620f, 60f), TextAnchor.UpperLeft);
+        overlay.summary.raycastTarget = false;
+        overlay.stages.raycastTarget = false;
+        overlay.panel = box.gameObject;
+        box.gameObject.SetActive(shown);
+        return overlay;
+    }
+
+    protected internal override void Update()
+    {
+        if (InputSystem.GetKeyDown(ToggleKey))
+        {
+            shown = !shown;
+            ResetAverages();
+        }
+        if (panel == null)
+        {
+            return;
+        }
+        if (panel.activeSelf != shown)
+        {
+            panel.SetActive(shown);
+        }
+        if (!shown)
+        {
+            return;
+        }
+        frames++;
+        elapsed += Time.unscaledDeltaTime;
+        engineSum += FrameRenderer.engineMilliseconds;
+        for (int i = 0; i < StageCount; i++)
+        {
+            stageSums[i] += EngineLoop.StageMilliseconds((EngineLoop.Stage)i);
+        }
+        if (elapsed >= RefreshSeconds)
+        {
+            Refresh();
+            ResetAverages();
+        }
+    }
+
+    private void Refresh()
+    {
+        float frameMs = elapsed * 1000f / frames;
+        int fps = frameMs > 0f ? (int)MathF.Round(1000f / frameMs) : 0;
+        int frameTenths = (int)MathF.Round(frameMs * 10f);
+        int drawCalls = FrameRenderer.drawCalls;
+        int engineHundredths = (int)Math.Round(engineSum / frames * 100.0);
+        if (fps != shownFps || frameTenths != shownFrameTenths || drawCalls != shownDrawCalls || engineHundredths != shownEngineHundredths)
+        {
+            shownFps = fps;
+            shownFrameTenths = frameTenths;
+            shownDrawCalls = drawCalls;
+            shownEngineHundredths = engineHundredths;
+            summary!.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{fps} fps  {frameTenths / 10f:0.0} ms  {drawCalls} draw calls  engine {engineHundredths / 100f:0.00} ms");
+            rebuilds++;
+        }
+        bool changed = false;
+        for (int i = 0; i < StageCount; i++)
+        {
+            int hundredths = (int)Math.Round(stageSums[i] / frames * 100.0);
+            changed |= hundredths != shownStages[i];
+            shownStages[i] = hundredths;
+        }
+        if (changed || stages!.text.Length == 0)
+        {
+            stages!.text = StageLine();
+            rebuilds++;
+        }
+    }
+
+    private string StageLine()
+    {
+        var line = new System.Text.StringBuilder(160);
+        for (int i = 0; i < StageCount; i++)
+        {
+            if (i == 4)
+            {
+                line.Append('\n');
+            }
+            else if (i > 0)
+            {
+                line.Append("  ");
+            }
+            line.Append(StageNames[i]).Append(' ').Append((shownStages[i] / 100f).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return line.ToString();
+    }
+
+    private void ResetAverages()
+    {
+        elapsed = 0f;
+        frames = 0;
+        engineSum = 0;
+        Array.Clear(stageSums);
+    }
+}
