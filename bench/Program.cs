@@ -6,6 +6,7 @@ public static class Program
     /// <summary>Every benchmark by name. Add new ones here; <c>all</c> runs them in this order.</summary>
     private static readonly Dictionary<string, Action> Benchmarks = new()
     {
+        ["play"] = PlayBench.Run,
         ["frame"] = FrameBenchmark.Run,
         ["physics"] = () => PhysicsBench.Run(),
         ["render"] = () => RenderBench.Run(),

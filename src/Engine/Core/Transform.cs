@@ -315,13 +315,18 @@ public class Transform : Component
     /// <summary>A direct child by name, or a path of names ("Door/Leaf").</summary>
     public Transform? Find(string path)
     {
+        // Walked segment by segment over the path itself: animators bind their curves with this on
+        // every state change, so it must not allocate.
         Transform current = this;
-        foreach (string part in path.Split('/'))
+        ReadOnlySpan<char> rest = path;
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             for (int i = 0; i < current.children.Count; i++)
             {
-                if (current.children[i].name == part)
+                if (part.SequenceEqual(current.children[i].name))
                 {
                     next = current.children[i];
                     break;
@@ -332,8 +337,12 @@ public class Transform : Component
                 return null;
             }
             current = next;
+            if (slash < 0)
+            {
+                return current;
+            }
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>A descendant at any depth by name, depth-first.</summary>

@@ -249,10 +249,7 @@ public sealed class LocalAdNetwork : IAdMediationSdk
             initRemaining -= realDelta;
             if (initRemaining <= 0f)
             {
-                initRemaining = -1f;
-                IsInitialized = true;
-                var config = new AdSdkConfiguration(SdkKey, "local");
-                Enqueue(() => SdkInitialized?.Invoke(config));
+                FinishInitialization();
             }
         }
         foreach (KeyValuePair<string, Unit> pair in units)
@@ -267,20 +264,33 @@ public sealed class LocalAdNetwork : IAdMediationSdk
             {
                 continue;
             }
-            string id = pair.Key;
-            if (Settings.FillRate >= 1f || (Settings.FillRate > 0f && Rng.value < Settings.FillRate))
-            {
-                u.State = LoadState.Ready;
-                Enqueue(u.Format == AdFormat.Rewarded ? () => RewardedAdLoaded?.Invoke(id) : () => InterstitialLoaded?.Invoke(id));
-            }
-            else
-            {
-                u.State = LoadState.Empty;
-                int code = Settings.NoFillErrorCode;
-                Enqueue(u.Format == AdFormat.Rewarded ? () => RewardedAdLoadFailed?.Invoke(id, code) : () => InterstitialLoadFailed?.Invoke(id, code));
-            }
+            FinishLoad(pair.Key, u);
         }
         Deliver();
+    }
+
+    private void FinishInitialization()
+    {
+        initRemaining = -1f;
+        IsInitialized = true;
+        var config = new AdSdkConfiguration(SdkKey, "local");
+        Enqueue(() => SdkInitialized?.Invoke(config));
+    }
+
+    // Apart from Tick (as FinishInitialization): a closure over the unit's id would otherwise be allocated for every unit, every frame.
+    private void FinishLoad(string id, Unit u)
+    {
+        if (Settings.FillRate >= 1f || (Settings.FillRate > 0f && Rng.value < Settings.FillRate))
+        {
+            u.State = LoadState.Ready;
+            Enqueue(u.Format == AdFormat.Rewarded ? () => RewardedAdLoaded?.Invoke(id) : () => InterstitialLoaded?.Invoke(id));
+        }
+        else
+        {
+            u.State = LoadState.Empty;
+            int code = Settings.NoFillErrorCode;
+            Enqueue(u.Format == AdFormat.Rewarded ? () => RewardedAdLoadFailed?.Invoke(id, code) : () => InterstitialLoadFailed?.Invoke(id, code));
+        }
     }
 
     private void Deliver()

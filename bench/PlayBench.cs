@@ -1,0 +1,190 @@
+using System.Diagnostics;
+using Hideout.Bench.Replay;
+using Hideout.Content.Demo;
+using Hideout.Content.LevelAssembly;
+using Hideout.Engine.Core;
+using Hideout.Engine.Tweening;
+using MyGame;
+using MyGame.UI.Panels;
+
+namespace Hideout.Bench;
+
+/// <summary>
+/// The game played headless by the demo player, from level 1 on, for several game minutes: the
+/// simulation's cost per frame (mean, p99, worst) and the bytes allocated per frame after warm-up,
+/// over steady frames only (a frame that loads a scene, and the first frame of the new scene, are
+/// level changes: counted and timed apart). Also what the frames covered: the enemy chasing,
+/// doors swinging, the player hidden or caught, the result panel up.
+/// Targets: mean ≤ 0.5 ms, p99 ≤ 2 ms, 0 B per steady frame.
+/// </summary>
+public static class PlayBench
+{
+    public const double TargetMeanMs = 0.5;
+    public const double TargetP99Ms = 2.0;
+
+    private const int WarmUpFrames = 1200;
+    private const int MeasuredFrames = 5 * 60 * 60;
+
+    private static bool loadedThisFrame;
+
+    public static void Run()
+    {
+        BuildSettings settings = StartupBench.LoadBuildSettings();
+        int total = WarmUpFrames + MeasuredFrames;
+
+        // The demo player's own thinking (path finding, choices) is not the game's work: it plays
+        // once with its input recorded, and the measured run is that input played back alone.
+        var recording = new InputRecording();
+        var recordedHashes = new ulong[total];
+        GameRun.StartRecorded(settings, TempFolder(), level: 0, recording);
+        for (int i = 0; i < total; i++)
+        {
+            EngineLoop.RunFrame(HeadlessHost.DefaultDelta);
+            recordedHashes[i] = SceneHash.Compute();
+        }
+        int demoCompleted = DemoAutoplay.CompletedCount;
+        EngineRuntime.Shutdown();
+
+        GameRun.StartPlayback(settings, TempFolder(), level: 0, recording);
+        SceneManager.sceneLoaded += _ => loadedThisFrame = true;
+        int firstMismatch = -1;
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            EngineLoop.RunFrame(HeadlessHost.DefaultDelta);
+            if (firstMismatch < 0 && SceneHash.Compute() != recordedHashes[i])
+            {
+                firstMismatch = i;
+            }
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        using AllocationSampler? sampler = AllocationSampler.Wanted ? new AllocationSampler() : null;
+        var ticks = new long[MeasuredFrames];
+        var changeTicks = new long[MeasuredFrames];
+        int steady = 0;
+        int changes = 0;
+        long steadyBytes = 0;
+        long changeBytes = 0;
+        int allocatingFrames = 0;
+        var coverage = new Coverage();
+        bool afterLoad = false;
+        long largest = 0;
+        int gen0 = GC.CollectionCount(0);
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            loadedThisFrame = false;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            EngineLoop.RunFrame(HeadlessHost.DefaultDelta);
+            long t = Stopwatch.GetTimestamp() - start;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (firstMismatch < 0 && SceneHash.Compute() != recordedHashes[WarmUpFrames + i])
+            {
+                firstMismatch = WarmUpFrames + i;
+            }
+            if (loadedThisFrame || afterLoad)
+            {
+                changeTicks[changes++] = t;
+                changeBytes += allocated;
+                afterLoad = loadedThisFrame;
+                coverage.NewLevel();
+                continue;
+            }
+            ticks[steady++] = t;
+            steadyBytes += allocated;
+            if (allocated > 0)
+            {
+                allocatingFrames++;
+                largest = Math.Max(largest, allocated);
+            }
+            coverage.Observe();
+        }
+        int collections = GC.CollectionCount(0) - gen0;
+        EngineRuntime.Shutdown();
+
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        Array.Sort(ticks, 0, steady);
+        double sum = 0;
+        for (int i = 0; i < steady; i++)
+        {
+            sum += ticks[i];
+        }
+        double mean = sum / steady * toMs;
+        double p99 = ticks[Math.Min(steady - 1, (int)Math.Ceiling(steady * 0.99) - 1)] * toMs;
+        double worst = ticks[steady - 1] * toMs;
+        double perFrame = (double)steadyBytes / steady;
+        Console.WriteLine($"play: the demo player's input from level 1 on, {MeasuredFrames} frames ({MeasuredFrames / 3600.0:0.#} game minutes) after {WarmUpFrames} warm-up, headless");
+        Console.WriteLine($"  simulation  mean {mean:0.000} ms  p99 {p99:0.000} ms  worst {worst:0.000} ms over {steady} steady frames (target mean <= {TargetMeanMs}, p99 <= {TargetP99Ms}) {(mean <= TargetMeanMs && p99 <= TargetP99Ms ? "OK" : "OVER")}");
+        Console.WriteLine($"  alloc       {perFrame:0.0} B/frame ({steadyBytes} B in {allocatingFrames} of {steady} steady frames, at most {largest} B in one; {collections} gen-0 collections) {(steadyBytes == 0 ? "OK" : "OVER")}");
+        Console.WriteLine($"  level changes {changes / 2} ({changes} frames, {changeBytes / 1024.0:0} KB), levels completed by the demo {demoCompleted}");
+        Console.WriteLine(firstMismatch < 0
+            ? $"  replay: the played-back run matched the demo's scene state at all {total} frames"
+            : $"  replay: the played-back run left the demo's scene state at frame {firstMismatch}");
+        Console.WriteLine($"  covered: {coverage}");
+    }
+
+    private static string TempFolder() => Path.Combine(Path.GetTempPath(), "hideout-play-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Counts the steady frames by what was going on in them.</summary>
+    private sealed class Coverage
+    {
+        private AssembledLevel? level;
+        private Hideout.Engine.UI.Window? panel;
+        private int[] doorVersions = [];
+        private int chasing;
+        private int doorsSwinging;
+        private int hidden;
+        private int caught;
+        private int resultPanel;
+
+        public void NewLevel() => level = null;
+
+        public void Observe()
+        {
+            if (level != GameScene.Current)
+            {
+                level = GameScene.Current!;
+                panel = EngineObject.FindFirstObjectByType<LevelCompletedPanel>()?.GetComponent<Hideout.Engine.UI.Window>();
+                doorVersions = new int[level.Doors.Count];
+                for (int i = 0; i < doorVersions.Length; i++)
+                {
+                    doorVersions[i] = level.Doors[i].doorObject.transform.version;
+                }
+            }
+            AssembledLevel current = level!;
+            EnemyController enemy = current.Enemy;
+            if (enemy.PlayerDetected)
+            {
+                chasing++;
+            }
+            bool swing = false;
+            for (int i = 0; i < doorVersions.Length; i++)
+            {
+                int v = current.Doors[i].doorObject.transform.version;
+                swing |= v != doorVersions[i];
+                doorVersions[i] = v;
+            }
+            if (swing)
+            {
+                doorsSwinging++;
+            }
+            if (current.Player.Hidden)
+            {
+                hidden++;
+            }
+            if (!current.Player.Alive)
+            {
+                caught++;
+            }
+            if (panel != null && panel.IsOn)
+            {
+                resultPanel++;
+            }
+        }
+
+        public override string ToString() =>
+            $"enemy chasing {chasing} frames, doors swinging {doorsSwinging}, player hidden {hidden}, caught {caught}, result panel up {resultPanel}";
+    }
+}
