@@ -18,7 +18,7 @@ public static class CommandLine
           --frames N          quit after N frames
           --screenshot FILE   write a PNG of the last frame before quitting (needs a window and --frames)
           --headless          no window; steps at 1/60 s (needs --frames)
-          --scene NAME        start in a named scene: game (the default), testroom, sandbox, sandbox-key, sandbox-cabinet
+          --scene NAME        start in a named scene: game (the default), testroom, sandbox, sandbox-key, sandbox-cabinet, sandbox-enemy, sandbox-caught
           --level N           start at level N (from 1) and remember it
           --level-file FILE   play a level file (see Levels/README.md beside the game)
           --play              press Play on the main menu at once

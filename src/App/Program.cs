@@ -63,6 +63,8 @@ public static class Program
         ["sandbox"] = SandboxBuildIndex,
         ["sandbox-key"] = SandboxBuildIndex + 1,
         ["sandbox-cabinet"] = SandboxBuildIndex + 2,
+        ["sandbox-enemy"] = SandboxBuildIndex + 3,
+        ["sandbox-caught"] = SandboxBuildIndex + 4,
     };
 
     // The HUD previews take 101 and up.
@@ -120,6 +122,8 @@ public static class Program
         Hideout.Content.Sandbox.SandboxScene.Register(SandboxBuildIndex);
         Hideout.Content.Sandbox.SandboxScene.RegisterView(SandboxBuildIndex + 1, Hideout.Content.Sandbox.SandboxView.Key);
         Hideout.Content.Sandbox.SandboxScene.RegisterView(SandboxBuildIndex + 2, Hideout.Content.Sandbox.SandboxView.Cabinet);
+        Hideout.Content.Sandbox.SandboxEnemy.Register(SandboxBuildIndex + 3);
+        Hideout.Content.Sandbox.SandboxEnemy.Register(SandboxBuildIndex + 4, Hideout.Content.Sandbox.SandboxView.Caught);
         // --level N is a level step taken before the first scene: its record saves it once loaded.
         StartLevelOverride.Pending = options.Level is int level ? level - 1 : null;
         if (options.Autoplay)

@@ -141,7 +141,7 @@ public static class HudPrefab
         Caption(panel, "LookCaption", "Drag to look around", BottomRight, new Vector2(-250f, 800f));
         Image plate = UiFactory.CreateImage(panel.transform, "Plate", UiSprites.RoundedPanel, S.Plate, Centre, new Vector2(0f, 120f), new Vector2(820f, 200f));
         plate.raycastTarget = false;
-        Text text = Label(plate.transform, "Text", "Stay out of sight.\nTouch the screen to begin.", 44f, S.TextLight, Vector2.Zero, new Vector2(780f, 180f));
+        Text text = Label(plate.transform, "Text", "Stay out of sight.\nTouch or press a key to begin.", 44f, S.TextLight, Vector2.Zero, new Vector2(780f, 180f));
 
         var clip = new AnimationClip("Show", 2f, loop: true);
         // the left hand pushes the movement stick forward, the right one sweeps the look stick

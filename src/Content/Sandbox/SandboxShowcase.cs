@@ -9,7 +9,8 @@ namespace Hideout.Content.Sandbox;
 
 /// <summary>
 /// Poses the sandbox for a picture once the player is awake: beside the key looking down at it
-/// (the activate button offers the key), or inside the wardrobe looking through the key hole.
+/// (the activate button offers the key), inside the wardrobe looking through the key hole, or in
+/// the open in the enemy's room.
 /// Drives the player through its look stick and the shared button, as a player would.
 /// </summary>
 public class SandboxShowcase : Behaviour
@@ -35,6 +36,11 @@ public class SandboxShowcase : Behaviour
             {
                 Place(SandboxScene.KeyPosition + new Vector3(0.9f, 0f, 0.3f), 250f);
                 tiltFrames = 60;
+            }
+            else if (view == SandboxView.Caught)
+            {
+                Place(new Vector3(0f, 0f, 3.5f), 0f);
+                tiltFrames = 0;
             }
             else
             {

@@ -5,4 +5,7 @@ public enum SandboxView
 {
     Key,
     Cabinet,
+
+    /// <summary>The player in the open in the enemy's room, to be seen, chased and caught.</summary>
+    Caught,
 }

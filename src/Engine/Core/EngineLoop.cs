@@ -225,6 +225,14 @@ public static class EngineLoop
                 CollectUnawoken(root, batch);
             }
         }
+        // Objects the builder made and moved to the persistent scene are part of this build too.
+        foreach (GameObject root in SceneManager.PersistentScene.RootList.ToArray())
+        {
+            if (root.activeSelf)
+            {
+                CollectUnawoken(root, batch);
+            }
+        }
         RunBatch();
     }
 

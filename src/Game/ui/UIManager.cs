@@ -1,4 +1,5 @@
 using Hideout.Engine.Core;
+using Hideout.Engine.Input;
 using Hideout.Engine.Tweening;
 using Hideout.Engine.UI;
 using MyGame.UI.Panels;
@@ -136,6 +137,15 @@ public partial class UIManager
     private void OnTouchStarted(StartTouchParams touch)
     {
         if (TutorialActive)
+        {
+            HideTutorial();
+        }
+    }
+
+    protected override void Update()
+    {
+        // On a desktop the keyboard and the gamepad count as the touch that dismisses the tutorial.
+        if (TutorialActive && (Input.anyKeyDown || Input.GetButtonDown(GamepadButton.South) || Input.GetButtonDown(GamepadButton.Start)))
         {
             HideTutorial();
         }

@@ -87,7 +87,7 @@ public class SandboxTests
         HeadlessHost.Step(3);
     }
 
-    private static string RepoFile(params string[] parts)
+    internal static string RepoFile(params string[] parts)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

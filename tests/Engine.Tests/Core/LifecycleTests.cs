@@ -155,6 +155,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AnObjectTheBuilderKeepsAcrossLoadsIsCreatedWithTheScene()
+    {
+        HeadlessHost.Boot();
+        calls.Clear();
+        SceneManager.Register(0, "Level", _ =>
+        {
+            Probe kept = Make("kept");
+            EngineObject.DontDestroyOnLoad(kept.gameObject);
+        });
+        HeadlessHost.Load(0);
+        Assert.Equal(new[] { "kept.Awake", "kept.OnEnable" }, calls);
+    }
+
+    [Fact]
     public void QuittingRunsOnApplicationQuitOnEveryLiveBehaviour()
     {
         HeadlessHost.Boot();

@@ -69,6 +69,21 @@ public class UIManagerFlowTests
     }
 
     [Fact]
+    public void OnADesktopAKeyPressDismissesTheTutorialLikeATouch()
+    {
+        using var w = new UiWorld();
+        w.Load();
+        w.Play();
+        HeadlessHost.StepSeconds(3.1f);
+        Assert.True(w.Ui.TutorialActive);
+
+        Hideout.Engine.Input.Input.Scripted.SetKey(Hideout.Engine.Input.KeyCode.W, true);
+        HeadlessHost.Step();
+        Hideout.Engine.Input.Input.Scripted.SetKey(Hideout.Engine.Input.KeyCode.W, false);
+        Assert.False(w.Ui.TutorialActive);
+    }
+
+    [Fact]
     public void WithoutAFirstLaunchNoTutorialComesAndTouchesNeverHideIt()
     {
         using var w = new UiWorld();
