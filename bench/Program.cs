@@ -10,6 +10,7 @@ public static class Program
         ["frame"] = FrameBenchmark.Run,
         ["physics"] = () => PhysicsBench.Run(),
         ["render"] = () => RenderBench.Run(),
+        ["renderlevel"] = () => RenderLevelBench.Run(),
         ["nav"] = () => NavBench.Run([]),
         ["startup"] = StartupBench.Run,
         ["levelchange"] = LevelChangeBench.Run,

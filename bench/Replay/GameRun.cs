@@ -17,9 +17,11 @@ public static class GameRun
     public const int DefaultSeed = 11;
 
     /// <summary>Boots and loads the game scene; the demo plays and <paramref name="record"/> receives its input.</summary>
-    public static void StartRecorded(BuildSettings settings, string folder, int level, InputRecording record, int seed = DefaultSeed)
+    public static void StartRecorded(BuildSettings settings, string folder, int level, InputRecording record, int seed = DefaultSeed,
+        int width = 1920, int height = 1080)
     {
         Boot(settings, folder, level, seed);
+        Screen.SetSize(width, height);
         DemoAutoplay.Install(scene => scene.buildIndex == GameScene.BuildIndex ? GameScene.Current?.Layout : null);
         InputSystem.Source = new RecordingInput(InputSystem.Scripted, record);
         HeadlessHost.Load(GameScene.BuildIndex);

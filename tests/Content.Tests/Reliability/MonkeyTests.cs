@@ -8,7 +8,7 @@ namespace Hideout.Content.Tests.Reliability;
 
 public class MonkeyTests(ITestOutputHelper output)
 {
-    private static float GameSeconds => Environment.GetEnvironmentVariable("HIDEOUT_SOAK") == "1" ? 600f : 60f;
+    private static float GameSeconds => Environment.GetEnvironmentVariable("HIDEOUT_SOAK") == "1" ? 900f : 60f;
 
     [Theory]
     [InlineData(0)]

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using Hideout.Bench.Replay;
+using Hideout.Content.LevelAssembly;
+using Hideout.Engine.Core;
+using Hideout.Engine.Platform;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.Tweening;
+using Raylib = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace Hideout.Bench;
+
+/// <summary>
+/// A real level rendered at 1280×720 with the frame rate uncapped while the demo player plays it
+/// (the enemy patrolling and chasing), beside the bare raylib floor: the same views drawn again
+/// with no engine (<see cref="RenderFloor"/>: the meshes the camera saw each second, already
+/// uploaded, the same shader, light uniforms set once, the draw calls in a plain loop).
+/// Needs a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- renderlevel</c>.
+/// Targets: frame ≤ 1.3× the floor; the engine's own work ≤ 2 ms per frame.
+/// </summary>
+public static class RenderLevelBench
+{
+    public const double TargetRatio = 1.3;
+    public const double TargetEngineMs = 2.0;
+
+    private const int Level = 2;
+    private const int WarmUp = 240;
+    private const int Measured = 1200;
+    private const int FramesPerView = 60;
+
+    public static int Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("render (level): no DISPLAY; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 1;
+        }
+        // The demo plays first, headless at the window's size, with its input recorded; the
+        // rendered run plays that input back, so the demo's own thinking is not in the figures.
+        BuildSettings settings = StartupBench.LoadBuildSettings();
+        var recording = new InputRecording();
+        GameRun.StartRecorded(settings, Path.Combine(Path.GetTempPath(), "hideout-render-" + Guid.NewGuid().ToString("N")), Level, recording, width: 1280, height: 720);
+        HeadlessHost.Step(WarmUp + Measured + 10);
+        EngineRuntime.Shutdown();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Hideout render bench (level)");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("render (level): no window");
+            return 1;
+        }
+        Raylib.SetTargetFPS(0);
+        BuildSettings.Current = settings;
+        string folder = Path.Combine(Path.GetTempPath(), "hideout-render-" + Guid.NewGuid().ToString("N"));
+        EngineRuntime.Boot(new EngineOptions { Windowed = true, LogToConsole = false, DataFolder = folder, Seed = 11 });
+        Tweens.Reserve(256);
+        GameScene.LayoutOverride = null;
+        StartLevelOverride.Pending = Level;
+        GameScene.Register();
+        ((LocalAdNetwork)PlatformServices.Ads).Presenter = new ScriptedAdPresenter { Response = ScriptedAdResponse.WatchToEnd };
+        Hideout.Engine.Input.Input.Source = new PlaybackInput(recording);
+        FrameRenderer.Initialize();
+        EngineLoop.SetDrawHook(FrameRenderer.Draw);
+        SceneManager.LoadScene(GameScene.BuildIndex);
+
+        var frame = new double[Measured];
+        var engine = new double[Measured];
+        var snapshots = new List<RenderFloor.Snapshot>();
+        int chasing = 0;
+        var stageSums = new double[(int)EngineLoop.Stage.EndOfFrame + 1];
+        long allocated = 0;
+        int drawCallSum = 0;
+        for (int i = 0; i < WarmUp + Measured; i++)
+        {
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            EngineLoop.RunFrame(1f / 60f);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (i < WarmUp)
+            {
+                continue;
+            }
+            int m = i - WarmUp;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            frame[m] = ms;
+            engine[m] = FrameRenderer.engineMilliseconds;
+            for (int st = 0; st < stageSums.Length; st++)
+            {
+                stageSums[st] += EngineLoop.StageMilliseconds((EngineLoop.Stage)st);
+            }
+            drawCallSum += FrameRenderer.drawCalls;
+            if (GameScene.Current is { } level && level.Enemy.IsAlive && level.Enemy.PlayerDetected)
+            {
+                chasing++;
+            }
+            if (m % FramesPerView == 0 && Camera.main != null)
+            {
+                snapshots.Add(RenderFloor.Take(Camera.main));
+            }
+        }
+        
+
+        // The floor: the same views, the same number of frames, bare raylib.
+        var shader = new ForwardShader();
+        var floor = new double[Measured];
+        int floorCalls = 0;
+        for (int v = 0; v < snapshots.Count; v++)
+        {
+            RenderFloor.SetUniforms(shader, snapshots[v]);
+            for (int f = 0; f < FramesPerView && v * FramesPerView + f < Measured; f++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                RenderFloor.Draw(shader, snapshots[v]);
+                floor[v * FramesPerView + f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                floorCalls += snapshots[v].Items.Length;
+            }
+        }
+        shader.Unload();
+        EngineRuntime.Shutdown();
+        FrameRenderer.Shutdown();
+        Raylib.CloseWindow();
+
+        double frameMean = Mean(frame);
+        double floorMean = Mean(floor);
+        double engineMean = Mean(engine);
+        double ratio = frameMean / floorMean;
+        Console.WriteLine($"render (level {Level + 1}, the demo's input): 1280x720, {Measured} frames after {WarmUp} warm-up, {drawCallSum / (double)Measured:0} draw calls per frame (floor {floorCalls / (double)Measured:0}); {snapshots.Count} views; the enemy saw the player in {chasing} frames");
+        Console.WriteLine($"  frame   mean {frameMean:F2} ms  p99 {P99(frame):F2} ms  ({1000 / frameMean:F0} fps)");
+        Console.WriteLine($"  floor   mean {floorMean:F2} ms  p99 {P99(floor):F2} ms  (bare raylib, same meshes, shader and lights)");
+        Console.WriteLine($"  ratio   {ratio:F2}x the floor (target <= {TargetRatio}) {(ratio <= TargetRatio ? "OK" : "OVER")}");
+        Console.WriteLine($"  engine  mean {engineMean:F3} ms  p99 {P99(engine):F3} ms (target <= {TargetEngineMs}) {(engineMean <= TargetEngineMs ? "OK" : "OVER")}");
+        Console.WriteLine("  stages  " + string.Join("  ", Enum.GetValues<EngineLoop.Stage>().Select(st => $"{st.ToString().ToLowerInvariant()} {stageSums[(int)st] / Measured:F3}")) + " ms (draw: the whole draw stage, raylib's work included)");
+        Console.WriteLine($"  alloc   {allocated / (double)Measured:F1} B/frame");
+        return 0;
+    }
+
+    private static double Mean(double[] v) => v.Average();
+
+    private static double P99(double[] v)
+    {
+        double[] sorted = (double[])v.Clone();
+        Array.Sort(sorted);
+        return sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1];
+    }
+}
