@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Hideout.Content.LevelAssembly;
 using Hideout.Content.LevelData;
+using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Navigation;
+using Hideout.Engine.Physics;
 using MyGame.Managers;
 using Utilities;
 
@@ -39,7 +42,10 @@ public static class LevelChangeBench
                 long start = Stopwatch.GetTimestamp();
                 SceneManager.LoadScene(GameScene.BuildIndex);
                 EngineLoop.RunFrame(1f / 60f); // end of frame: the old scene goes, the new one is built and baked
+                double loadMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                long first = Stopwatch.GetTimestamp();
                 EngineLoop.RunFrame(1f / 60f); // the new scene's first frame
+                double firstMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (round > 0)
                 {
@@ -50,12 +56,35 @@ public static class LevelChangeBench
                 if (round == rounds - 1)
                 {
                     LevelLayout layout = GameScene.Current!.Layout;
-                    Console.WriteLine($"level change to {layout.FileName,-28} {ms,7:0.00} ms  ({layout.Width}x{layout.Height} cells, {GameScene.Current.WallColliderCount} wall colliders, nav {GameScene.Current.Navigation.width}x{GameScene.Current.Navigation.depth})");
+                    double bakeMs = BakeMilliseconds(layout);
+                    Console.WriteLine($"level change to {layout.FileName,-28} {ms,7:0.00} ms: old scene out + build + bake {loadMs:0.00} (bake alone {bakeMs:0.00}), first frame {firstMs:0.00}  ({layout.Width}x{layout.Height} cells, {GameScene.Current.WallColliderCount} wall colliders, nav {GameScene.Current.Navigation.width}x{GameScene.Current.Navigation.depth})");
                 }
             }
         }
         double mean = total / (count * (rounds - 1));
         Console.WriteLine($"level change: mean {mean:0.00} ms, worst {worst:0.00} ms (target < {TargetMilliseconds} ms) {(worst < TargetMilliseconds ? "OK" : "OVER")}");
         EngineRuntime.Shutdown();
+    }
+
+    /// <summary>The level's navigation bake again, alone (the level assembler's settings), best of five.</summary>
+    private static double BakeMilliseconds(LevelLayout layout)
+    {
+        float cs = layout.Settings.CellSize;
+        var settings = new NavBakeSettings
+        {
+            area = new Bounds(new Vector3(layout.Width * cs / 2f, 0, layout.Height * cs / 2f), new Vector3(layout.Width * cs, 1f, layout.Height * cs)),
+            cellSize = 0.25f,
+            agentRadius = GameScene.Current!.Enemy.GetComponent<NavMeshAgent>()?.radius ?? 0.3f,
+            excludedLayers = LayerMask.GetMask("Player", "Enemy", "PlayerTrigger", "DoorTrigger", "UI"),
+            exclude = static c => c.GetComponentInParent<MyGame.Door>() != null,
+        };
+        double best = double.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            NavGrid.Bake(settings);
+            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        return best;
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace MyGame;
 
 /// <summary>A release of the primary pointer; positions in pixels from the bottom-left corner, duration in seconds.</summary>
-public sealed class EndTouchParams
+public readonly struct EndTouchParams
 {
     public EndTouchParams(Vector2 startPosition, Vector2 endPosition, float duration)
     {

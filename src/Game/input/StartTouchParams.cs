@@ -3,7 +3,7 @@ using System.Numerics;
 namespace MyGame;
 
 /// <summary>A press of the primary pointer: where it went down, in pixels from the bottom-left corner.</summary>
-public sealed class StartTouchParams
+public readonly struct StartTouchParams
 {
     public StartTouchParams(Vector2 startPosition)
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace MyGame;
 
 /// <summary>A drag step of the primary pointer; positions in pixels from the bottom-left corner, duration in seconds.</summary>
-public sealed class TouchingParams
+public readonly struct TouchingParams
 {
     public TouchingParams(Vector2 startPosition, Vector2 currentPosition, Vector2 previousPosition, float duration)
     {

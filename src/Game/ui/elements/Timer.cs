@@ -24,6 +24,11 @@ public class Timer : Behaviour
 
     private Text? timeTextField;
     private Coroutine? countRoutine;
+    private WaitForSeconds? wait;
+
+    // The texts of one count, made when it starts, so that a tick allocates nothing.
+    private readonly List<string> texts = new();
+    private readonly List<float> textValues = new();
 
     /// <summary>The current count.</summary>
     public float time { get; private set; }
@@ -40,6 +45,7 @@ public class Timer : Behaviour
     public void StartCount()
     {
         time = startNumber;
+        PrepareTexts();
         OnCountStart.Invoke();
         Counting = true;
         countRoutine = StartCoroutine(Count());
@@ -60,7 +66,11 @@ public class Timer : Behaviour
     {
         while (time > endNumber)
         {
-            yield return new WaitForSeconds(countInterval);
+            if (wait == null || wait.seconds != countInterval)
+            {
+                wait = new WaitForSeconds(countInterval);
+            }
+            yield return wait;
             time -= countInterval;
             Show();
         }
@@ -71,7 +81,42 @@ public class Timer : Behaviour
     {
         if (timeTextField != null)
         {
-            timeTextField.text = string.Format(CultureInfo.CurrentCulture, "{0}", time);
+            timeTextField.text = TextOf(time);
         }
     }
+
+    private void PrepareTexts()
+    {
+        texts.Clear();
+        textValues.Clear();
+        if (countInterval <= 0f)
+        {
+            return;
+        }
+        // The same subtraction as the count, so each text matches the value it stands for.
+        for (float t = startNumber; texts.Count < 1000; t -= countInterval)
+        {
+            texts.Add(Format(t));
+            textValues.Add(t);
+            if (t <= endNumber)
+            {
+                break;
+            }
+        }
+    }
+
+    private string TextOf(float value)
+    {
+        if (countInterval > 0f)
+        {
+            int index = (int)MathF.Round((startNumber - value) / countInterval);
+            if (index >= 0 && index < texts.Count && textValues[index] == value)
+            {
+                return texts[index];
+            }
+        }
+        return Format(value);
+    }
+
+    private static string Format(float value) => string.Format(CultureInfo.CurrentCulture, "{0}", value);
 }
