@@ -99,7 +99,7 @@ public static class PlayBench
                 allocatingFrames++;
                 largest = Math.Max(largest, allocated);
             }
-            coverage.Observe();
+            coverage.Observe(allocated);
         }
         int collections = GC.CollectionCount(0) - gen0;
         EngineRuntime.Shutdown();
@@ -123,6 +123,7 @@ public static class PlayBench
             ? $"  replay: the played-back run matched the demo's scene state at all {total} frames"
             : $"  replay: the played-back run left the demo's scene state at frame {firstMismatch}");
         Console.WriteLine($"  covered: {coverage}");
+        Console.WriteLine($"  allocating frames by what happened in them: {coverage.AllocatingEvents()}");
     }
 
     private static string TempFolder() => Path.Combine(Path.GetTempPath(), "hideout-play-" + Guid.NewGuid().ToString("N"));
@@ -139,9 +140,32 @@ public static class PlayBench
         private int caught;
         private int resultPanel;
 
+        private readonly Dictionary<string, (int Frames, long Bytes)> allocatingEvents = new();
+        private bool wasAlive = true;
+        private bool wasHidden;
+        private bool wasCompleted;
+        private bool wasPanel;
+        private bool wasFailed;
+        private int seenAdEvents;
+        private int adEvents;
+
+        public Coverage()
+        {
+            if (Hideout.Engine.Platform.PlatformServices.Ads is Hideout.Engine.Platform.LocalAdNetwork ads)
+            {
+                ads.InterstitialDisplayed += _ => adEvents++;
+                ads.InterstitialHidden += _ => adEvents++;
+                ads.InterstitialLoaded += _ => adEvents++;
+                ads.RewardedAdDisplayed += _ => adEvents++;
+                ads.RewardedAdHidden += _ => adEvents++;
+                ads.RewardedAdLoaded += _ => adEvents++;
+            }
+        }
+
         public void NewLevel() => level = null;
 
-        public void Observe()
+        /// <summary>Notes what happened in the frame, and, when it allocated, files its bytes under that event.</summary>
+        public void Observe(long allocated)
         {
             if (level != GameScene.Current)
             {
@@ -178,11 +202,42 @@ public static class PlayBench
             {
                 caught++;
             }
-            if (panel != null && panel.IsOn)
+            bool panelOn = panel != null && panel.IsOn;
+            if (panelOn)
             {
                 resultPanel++;
             }
+            MyGame.Managers.LevelManager? manager = Utilities.ServiceLocator.GetService<MyGame.Managers.LevelManager>(false);
+            bool completed = manager?.Completed ?? false;
+            bool failed = manager?.Failed ?? false;
+            int ads = adEvents;
+            string happened =
+                completed != wasCompleted ? "level completed" :
+                failed != wasFailed ? (failed ? "level failed (result panel)" : "failure cleared") :
+                ads != seenAdEvents ? "advertisement requested, shown or closed" :
+                current.Player.Alive != wasAlive ? (current.Player.Alive ? "revived" : "caught") :
+                current.Player.Hidden != wasHidden ? "hid or left a cabinet" :
+                panelOn != wasPanel ? "result panel opened or closed" :
+                Hideout.Engine.Input.Input.GetMouseButtonDown(0) || Hideout.Engine.Input.Input.GetMouseButtonUp(0) ? "pointer press or release" :
+                Hideout.Engine.Input.Input.anyKeyDown ? "key press" :
+                swing ? "door swinging" :
+                enemy.PlayerDetected ? "chase" : "other";
+            wasCompleted = completed;
+            wasFailed = failed;
+            seenAdEvents = ads;
+            wasAlive = current.Player.Alive;
+            wasHidden = current.Player.Hidden;
+            wasPanel = panelOn;
+            if (allocated > 0)
+            {
+                (int f, long b) = allocatingEvents.GetValueOrDefault(happened);
+                allocatingEvents[happened] = (f + 1, b + allocated);
+            }
         }
+
+        public string AllocatingEvents() => string.Join("; ", allocatingEvents
+            .OrderByDescending(kv => kv.Value.Bytes)
+            .Select(kv => $"{kv.Key}: {kv.Value.Frames} frames, {kv.Value.Bytes} B"));
 
         public override string ToString() =>
             $"enemy chasing {chasing} frames, doors swinging {doorsSwinging}, player hidden {hidden}, caught {caught}, result panel up {resultPanel}";
