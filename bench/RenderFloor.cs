@@ -58,8 +58,13 @@ internal static class RenderFloor
                 bit = 1u << i;
             }
         }
+        // The engine's own draw order (materials of the largest surfaces first, so the depth test
+        // rejects what they hide): a floor drawn in another order would pay for more overdraw.
+        var order = (List<MeshRenderer>)typeof(FrameRenderer)
+            .GetField("drawOrder", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .GetValue(null)!;
         var items = new List<Item>();
-        foreach (MeshRenderer r in MeshRenderer.Enabled)
+        foreach (MeshRenderer r in order)
         {
             if (r.mesh == null || (bit != 0 ? (r.visibleMask & bit) == 0 : !r.isVisible))
             {
@@ -78,9 +83,6 @@ internal static class RenderFloor
             }
             items.Add(new Item(r.mesh, r.material, model * viewProjection, model, normal, mask));
         }
-        items.Sort((a, b) => a.Material?.id != b.Material?.id
-            ? (a.Material?.id ?? 0).CompareTo(b.Material?.id ?? 0)
-            : a.Mesh.id.CompareTo(b.Mesh.id));
         return new Snapshot
         {
             Items = items.ToArray(),

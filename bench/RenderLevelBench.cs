@@ -27,6 +27,7 @@ public static class RenderLevelBench
     private const int WarmUp = 240;
     private const int Measured = 1200;
     private const int FramesPerView = 60;
+    private const int NoInterfaceFrames = 300;
 
     public static int Run()
     {
@@ -102,6 +103,20 @@ public static class RenderLevelBench
         }
         
 
+        // The interface's share: the same play with every canvas switched off. Its raylib batches
+        // (quads and glyphs, flushed at the end of the interface) count as the engine's own time.
+        foreach (Hideout.Engine.UI.Canvas canvas in Hideout.Engine.UI.Canvas.SortedCanvases.ToArray())
+        {
+            canvas.gameObject.SetActive(false);
+        }
+        var bare = new double[NoInterfaceFrames];
+        for (int i = 0; i < NoInterfaceFrames; i++)
+        {
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            EngineLoop.RunFrame(1f / 60f);
+            bare[i] = FrameRenderer.engineMilliseconds;
+        }
+
         // The floor: the same views, the same number of frames, bare raylib.
         var shader = new ForwardShader();
         var floor = new double[Measured];
@@ -131,6 +146,7 @@ public static class RenderLevelBench
         Console.WriteLine($"  floor   mean {floorMean:F2} ms  p99 {P99(floor):F2} ms  (bare raylib, same meshes, shader and lights)");
         Console.WriteLine($"  ratio   {ratio:F2}x the floor (target <= {TargetRatio}) {(ratio <= TargetRatio ? "OK" : "OVER")}");
         Console.WriteLine($"  engine  mean {engineMean:F3} ms  p99 {P99(engine):F3} ms (target <= {TargetEngineMs}) {(engineMean <= TargetEngineMs ? "OK" : "OVER")}");
+        Console.WriteLine($"  engine without the interface  mean {Mean(bare):F3} ms  p99 {P99(bare):F3} ms ({NoInterfaceFrames} more frames, every canvas off)");
         Console.WriteLine("  stages  " + string.Join("  ", Enum.GetValues<EngineLoop.Stage>().Select(st => $"{st.ToString().ToLowerInvariant()} {stageSums[(int)st] / Measured:F3}")) + " ms (draw: the whole draw stage, raylib's work included)");
         Console.WriteLine($"  alloc   {allocated / (double)Measured:F1} B/frame");
         return 0;
