@@ -87,6 +87,7 @@ public static class FrameRenderer
             drawCalls = 0;
         }
         UiRenderer.Draw();
+        rasterTicks += UiRenderer.lastFlushTicks;
 
         t = Stopwatch.GetTimestamp();
         if (screenshotPath != null)

@@ -29,6 +29,7 @@ public static class UiRenderer
 
     public static void Draw()
     {
+        lastFlushTicks = 0;
         if (!Raylib.IsWindowReady())
         {
             return;
@@ -59,8 +60,13 @@ public static class UiRenderer
             }
         }
         // flush now, so a screenshot read before EndDrawing sees the interface
+        long flush = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
+        lastFlushTicks = System.Diagnostics.Stopwatch.GetTimestamp() - flush;
     }
+
+    /// <summary>Stopwatch ticks the last <see cref="Draw"/> spent handing its batch to the driver (raster work, not the engine's).</summary>
+    internal static long lastFlushTicks { get; private set; }
 
     /// <summary>Frees the uploaded sprites and the font (before closing the window).</summary>
     public static void Unload()
