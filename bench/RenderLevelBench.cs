@@ -63,6 +63,9 @@ public static class RenderLevelBench
         Hideout.Engine.Input.Input.Source = new PlaybackInput(recording);
         FrameRenderer.Initialize();
         EngineLoop.SetDrawHook(FrameRenderer.Draw);
+        // HIDEOUT_BENCH_SCREENSHOT=file.png: the last measured frame is saved, with the F3 read-out on.
+        string? screenshot = Environment.GetEnvironmentVariable("HIDEOUT_BENCH_SCREENSHOT");
+        Hideout.Engine.UI.FrameTimeOverlay.shown = screenshot != null;
         SceneManager.LoadScene(GameScene.BuildIndex);
 
         var frame = new double[Measured];
@@ -75,6 +78,10 @@ public static class RenderLevelBench
         for (int i = 0; i < WarmUp + Measured; i++)
         {
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (screenshot != null && i == WarmUp + Measured - 1)
+            {
+                FrameRenderer.RequestScreenshot(screenshot);
+            }
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             EngineLoop.RunFrame(1f / 60f);
