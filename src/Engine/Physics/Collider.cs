@@ -18,9 +18,12 @@ public abstract class Collider : Behaviour
     private bool isTriggerValue;
     private Vector3 centerValue;
 
-    // World membership, owned by the physics world.
+    // World membership, owned by the physics world. A disabled collider keeps its body and shape
+    // (shape off the body, so out of every query) to re-enable without allocating.
     internal RigidBody? body;
     internal RigidBodyShape? shape;
+    internal Jitter2.World? bodyWorld;
+    internal bool inWorld;
     internal Rigidbody? rigidbodyCache;
     internal int id;
     internal int bodyIndex = -1;
@@ -40,7 +43,7 @@ public abstract class Collider : Behaviour
                 return;
             }
             isTriggerValue = value;
-            if (body != null)
+            if (inWorld)
             {
                 // Re-entering the world ends its pairs silently, like a disable.
                 PhysicsSystem.RemoveCollider(this);
@@ -79,6 +82,12 @@ public abstract class Collider : Behaviour
     protected internal override void OnEnable() => PhysicsSystem.AddCollider(this);
 
     protected internal override void OnDisable() => PhysicsSystem.RemoveCollider(this);
+
+    internal override void RunDestroy()
+    {
+        base.RunDestroy();
+        PhysicsSystem.ReleaseBody(this);
+    }
 
     internal static float Positive(float v) => MathF.Max(v, 1e-4f);
 }

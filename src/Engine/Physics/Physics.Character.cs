@@ -27,7 +27,7 @@ public static partial class Physics
     internal static Vector3 MoveCharacter(CapsuleCollider capsule, Rigidbody owner, Vector3 from, Vector3 to)
     {
         SyncAll();
-        if (capsule.shape == null)
+        if (!capsule.inWorld)
         {
             return to;
         }

@@ -38,7 +38,7 @@ public static partial class Physics
             world.DynamicTree.Query(proxyHits, in box);
             for (int k = 0; k < proxyHits.Count; k++)
             {
-                if (proxyHits[k] is not RigidBodyShape os || os.RigidBody.Tag is not Collider o || o == t || o.body == null)
+                if (proxyHits[k] is not RigidBodyShape os || os.RigidBody.Tag is not Collider o || o == t || !o.inWorld)
                 {
                     continue;
                 }
@@ -114,7 +114,7 @@ public static partial class Physics
             {
                 ReleasePair(p);
                 Raise(a, b, callExit);
-                if (a.body != null && b.body != null)
+                if (a.inWorld && b.inWorld)
                 {
                     Raise(b, a, callExit);
                 }

@@ -25,12 +25,22 @@ public static partial class Physics
         return w;
     }
 
+    /// <summary>Bodies the physics library holds, those of disabled colliders included (for tests).</summary>
+    internal static int worldBodyCount => world.RigidBodies.Count;
+
     /// <summary>A fresh world: every body and trigger pair of the previous run is forgotten.</summary>
     internal static void Reset()
     {
         for (int i = 0; i < bodies.Count; i++)
         {
-            Forget(bodies[i]);
+            Collider c = bodies[i];
+            c.inWorld = false;
+            c.bodyIndex = -1;
+            c.triggerIndex = -1;
+            c.rigidbodyCache = null;
+            c.body = null;
+            c.shape = null;
+            c.bodyWorld = null;
         }
         bodies.Clear();
         triggers.Clear();
@@ -42,21 +52,31 @@ public static partial class Physics
 
     internal static void AddCollider(Collider c)
     {
-        if (c.body != null)
+        if (c.inWorld)
         {
             return;
         }
-        RigidBodyShape shape = c.CreateShape();
-        RigidBody body = world.CreateRigidBody();
-        body.AddShape(shape);
-        body.Tag = c;
-        body.AffectedByGravity = false;
-        c.body = body;
-        c.shape = shape;
-        c.shapeDirty = false;
-        c.syncedScale = c.transform.lossyScale;
+        if (c.body != null && c.bodyWorld == world)
+        {
+            // Enabled again: the kept shape goes back on the kept body, which re-enters the tree.
+            c.body.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
+        }
+        else
+        {
+            RigidBodyShape shape = c.CreateShape();
+            RigidBody body = world.CreateRigidBody();
+            body.AddShape(shape);
+            body.Tag = c;
+            body.AffectedByGravity = false;
+            c.body = body;
+            c.shape = shape;
+            c.bodyWorld = world;
+            c.shapeDirty = false;
+            c.syncedScale = c.transform.lossyScale;
+        }
+        c.inWorld = true;
         c.rigidbodyCache = c.attachedRigidbody;
-        body.MotionType = c.rigidbodyCache == null ? MotionType.Static : MotionType.Kinematic;
+        c.body.MotionType = c.rigidbodyCache == null ? MotionType.Static : MotionType.Kinematic;
         c.id = ++nextId;
         c.bodyIndex = bodies.Count;
         bodies.Add(c);
@@ -72,19 +92,47 @@ public static partial class Physics
     /// <summary>Takes a collider out of the world; its trigger pairs end without an exit.</summary>
     internal static void RemoveCollider(Collider c)
     {
-        if (c.body == null || c.bodyIndex < 0 || c.bodyIndex >= bodies.Count || bodies[c.bodyIndex] != c)
+        Park(c);
+        if (c.destroyRequested || !c.IsAlive)
         {
-            Forget(c);
+            ReleaseBody(c);
+        }
+    }
+
+    /// <summary>Out of the world for good: the collider is being destroyed.</summary>
+    internal static void ReleaseBody(Collider c)
+    {
+        Park(c);
+        if (c.body != null && c.bodyWorld == world)
+        {
+            world.Remove(c.body);
+        }
+        c.body = null;
+        c.shape = null;
+        c.bodyWorld = null;
+    }
+
+    /// <summary>
+    /// Out of the lists and its shape off its body (so off the tree every query and trigger walks);
+    /// body and shape stay for the next enable.
+    /// </summary>
+    private static void Park(Collider c)
+    {
+        if (!c.inWorld)
+        {
             return;
         }
         RemovePairsOf(c);
-        world.Remove(c.body);
         SwapRemove(bodies, c.bodyIndex, static (x, i) => x.bodyIndex = i);
         if (c.triggerIndex >= 0)
         {
             SwapRemove(triggers, c.triggerIndex, static (x, i) => x.triggerIndex = i);
         }
-        Forget(c);
+        c.body!.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+        c.inWorld = false;
+        c.bodyIndex = -1;
+        c.triggerIndex = -1;
+        c.rigidbodyCache = null;
     }
 
     /// <summary>Colliders re-read their rigid body before the next query (one was added or removed).</summary>
@@ -94,15 +142,6 @@ public static partial class Physics
         {
             bodies[i].syncedVersion = int.MinValue;
         }
-    }
-
-    private static void Forget(Collider c)
-    {
-        c.body = null;
-        c.shape = null;
-        c.bodyIndex = -1;
-        c.triggerIndex = -1;
-        c.rigidbodyCache = null;
     }
 
     private static void SwapRemove(List<Collider> list, int index, Action<Collider, int> setIndex)
