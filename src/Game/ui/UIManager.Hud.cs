@@ -30,11 +30,11 @@ public partial class UIManager : Behaviour
 
     /// <summary>Fades the darkness overlay from its current alpha to <paramref name="targetAlpha"/> over <paramref name="duration"/> seconds.</summary>
     public void SetDarkness(float targetAlpha, float duration) =>
-        FadeAlpha(DarknessImage ?? throw Missing(nameof(DarknessImage)), targetAlpha, duration);
+        FadeAlpha(DarknessImage ?? throw Missing(nameof(DarknessImage)), targetAlpha, duration, setDarknessAlpha ??= a => DarknessImage!.alpha = a);
 
     /// <summary>Fades the blood overlay from its current alpha to <paramref name="targetAlpha"/> over <paramref name="duration"/> seconds.</summary>
     public void SetBlood(float targetAlpha, float duration) =>
-        FadeAlpha(BloodImage ?? throw Missing(nameof(BloodImage)), targetAlpha, duration);
+        FadeAlpha(BloodImage ?? throw Missing(nameof(BloodImage)), targetAlpha, duration, setBloodAlpha ??= a => BloodImage!.alpha = a);
 
     /// <summary>
     /// A level object offers itself (its enter handler): shows the activate button, gives it the
@@ -84,7 +84,11 @@ public partial class UIManager : Behaviour
         }
     }
 
-    private static void FadeAlpha(Image image, float targetAlpha, float duration)
+    // Made once: the overlays fade at every level start, death and revival.
+    private Action<float>? setDarknessAlpha;
+    private Action<float>? setBloodAlpha;
+
+    private static void FadeAlpha(Image image, float targetAlpha, float duration, Action<float> setAlpha)
     {
         if (duration <= 0f)
         {
@@ -92,7 +96,7 @@ public partial class UIManager : Behaviour
             image.alpha = targetAlpha;
             return;
         }
-        Tweens.Value(image.alpha, targetAlpha, duration, a => image.alpha = a, image.gameObject);
+        Tweens.Value(image.alpha, targetAlpha, duration, setAlpha, image.gameObject);
     }
 
     private Button RequireActivateButton() =>
