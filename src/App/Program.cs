@@ -184,6 +184,7 @@ public static class Program
             FrameRenderer.Initialize();
             EngineLoop.SetDrawHook(FrameRenderer.Draw);
 
+            var pointer = new PointerCapture();
             int frameRate = -2;
             int frame = 0;
             bool pressPlay = options.PressPlay;
@@ -203,6 +204,10 @@ public static class Program
                     FrameRenderer.RequestScreenshot(options.Screenshot);
                 }
                 EngineLoop.RunFrame(Raylib.GetFrameTime());
+                if (!options.Autoplay)
+                {
+                    pointer.AfterFrame();
+                }
                 pressPlay = pressPlay && !MenuSkipper.TryPressPlay();
                 frame++;
                 if (last)
