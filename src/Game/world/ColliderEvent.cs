@@ -16,19 +16,19 @@ public sealed class ColliderEvent
     public void AddListener(Action<Collider> action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        Add(new Listener(action, null));
+        CopyOnWrite.Append(ref listeners, new Listener(action, null));
     }
 
     public void AddListener(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        Add(new Listener(null, action));
+        CopyOnWrite.Append(ref listeners, new Listener(null, action));
     }
 
     /// <summary>Removes the last added copy of <paramref name="action"/>, if any.</summary>
-    public void RemoveListener(Action<Collider> action) => Remove(new Listener(action, null));
+    public void RemoveListener(Action<Collider> action) => CopyOnWrite.RemoveLast(ref listeners, new Listener(action, null));
 
-    public void RemoveListener(Action action) => Remove(new Listener(null, action));
+    public void RemoveListener(Action action) => CopyOnWrite.RemoveLast(ref listeners, new Listener(null, action));
 
     public void RemoveAllListeners() => listeners = [];
 
@@ -46,26 +46,6 @@ public sealed class ColliderEvent
             {
                 current[i].plain!();
             }
-        }
-    }
-
-    private void Add(Listener listener)
-    {
-        Listener[] next = new Listener[listeners.Length + 1];
-        listeners.CopyTo(next, 0);
-        next[^1] = listener;
-        listeners = next;
-    }
-
-    private void Remove(Listener listener)
-    {
-        int i = Array.LastIndexOf(listeners, listener);
-        if (i >= 0)
-        {
-            Listener[] next = new Listener[listeners.Length - 1];
-            Array.Copy(listeners, 0, next, 0, i);
-            Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
-            listeners = next;
         }
     }
 

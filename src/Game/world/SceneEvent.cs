@@ -14,24 +14,11 @@ public sealed class SceneEvent
     public void AddListener(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        Action[] next = new Action[listeners.Length + 1];
-        listeners.CopyTo(next, 0);
-        next[^1] = action;
-        listeners = next;
+        CopyOnWrite.Append(ref listeners, action);
     }
 
     /// <summary>Removes the last added copy of <paramref name="action"/>, if any.</summary>
-    public void RemoveListener(Action action)
-    {
-        int i = Array.LastIndexOf(listeners, action);
-        if (i >= 0)
-        {
-            Action[] next = new Action[listeners.Length - 1];
-            Array.Copy(listeners, 0, next, 0, i);
-            Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
-            listeners = next;
-        }
-    }
+    public void RemoveListener(Action action) => CopyOnWrite.RemoveLast(ref listeners, action);
 
     public void RemoveAllListeners() => listeners = [];
 
