@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using System.Numerics;
 using Hideout.Content.LevelAssembly;
 using Hideout.Content.LevelData;
-using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;

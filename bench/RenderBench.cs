@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
+using Color = Hideout.Engine.Core.Color;
 using Raylib = Raylib_cs.Raylib;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
-using Color = Hideout.Engine.Core.Color;
 
 namespace Hideout.Bench;
 
@@ -89,7 +89,7 @@ public static class RenderBench
         Place(box, materials[2], new Vector3(0, 1.5f, -12), new Vector3(24, 3, 0.2f));
         Place(box, materials[2], new Vector3(12, 1.5f, 0), new Vector3(0.2f, 3, 24));
         Place(box, materials[2], new Vector3(-12, 1.5f, 0), new Vector3(0.2f, 3, 24));
-        
+
         for (int i = 6; i < Meshes; i++)
         {
             var p = new Vector3(Rng.Range(-11f, 11f), 0f, Rng.Range(-11f, 11f));

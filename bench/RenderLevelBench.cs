@@ -108,7 +108,7 @@ public static class RenderLevelBench
                 snapshots.Add(RenderFloor.Take(Camera.main));
             }
         }
-        
+
 
         // The interface's share: the same play with every canvas switched off. Its raylib batches
         // (quads and glyphs, flushed at the end of the interface) count as the engine's own time.

@@ -5,7 +5,7 @@ namespace Hideout.Content.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public void No_flags_give_a_1280_by_720_window_that_runs_until_closed()
+    public void NoFlagsGiveA1280By720WindowThatRunsUntilClosed()
     {
         CommandLineResult r = CommandLine.Parse([]);
         Assert.True(r.Ok);
@@ -16,7 +16,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Every_flag_is_read_into_the_options()
+    public void EveryFlagIsReadIntoTheOptions()
     {
         CommandLineResult r = CommandLine.Parse([
             "--size", "800x600", "--fullscreen", "--data-dir", "/tmp/x", "--frames", "120", "--screenshot", "out.png",
@@ -37,7 +37,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Headless_runs_and_image_checks_need_no_window_flags()
+    public void HeadlessRunsAndImageChecksNeedNoWindowFlags()
     {
         Assert.True(CommandLine.Parse(["--headless", "--frames", "10"]).Options!.Headless);
         Assert.Equal("a.png", CommandLine.Parse(["--check-image", "a.png"]).Options!.CheckImage);
@@ -59,7 +59,7 @@ public class CommandLineTests
     [InlineData("give --frames N too", "--screenshot", "a.png")]
     [InlineData("name it *.png", "--frames", "5", "--screenshot", "a.jpg")]
     [InlineData("--seed wants a whole number", "--seed", "x")]
-    public void A_bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
+    public void ABadCommandLineIsRefusedWithTheReason(string reason, params string[] args)
     {
         CommandLineResult r = CommandLine.Parse(args);
         Assert.False(r.Ok);
@@ -68,7 +68,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_program_exits_with_code_2_and_the_usage_line_on_a_bad_flag()
+    public void TheProgramExitsWithCode2AndTheUsageLineOnABadFlag()
     {
         TextWriter saved = Console.Error;
         var err = new StringWriter();
@@ -87,7 +87,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_image_check_passes_a_drawn_picture_and_refuses_blank_or_missing_ones()
+    public void TheImageCheckPassesADrawnPictureAndRefusesBlankOrMissingOnes()
     {
         string dir = Directory.CreateTempSubdirectory("hideout-image-").FullName;
         string blank = Path.Combine(dir, "blank.png");
@@ -108,7 +108,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_headless_run_steps_the_test_room_and_exits_cleanly()
+    public void AHeadlessRunStepsTheTestRoomAndExitsCleanly()
     {
         string dir = Directory.CreateTempSubdirectory("hideout-run-").FullName;
         Assert.Equal(0, Program.Main(["--headless", "--frames", "5", "--data-dir", dir, "--seed", "3"]));

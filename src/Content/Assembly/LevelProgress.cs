@@ -1,5 +1,5 @@
-using MyGame.Managers;
 using Hideout.Engine.Core;
+using MyGame.Managers;
 
 namespace Hideout.Content.LevelAssembly;
 

@@ -5,8 +5,8 @@ using Raylib_cs;
 using EngineColor = Hideout.Engine.Core.Color;
 using RayColor = Raylib_cs.Color;
 using RayImage = Raylib_cs.Image;
-using UiImage = Hideout.Engine.UI.Image;
 using RlTexture = Raylib_cs.Texture2D;
+using UiImage = Hideout.Engine.UI.Image;
 
 namespace Hideout.Engine.Rendering;
 

@@ -25,19 +25,19 @@ public static class Easing
             case Ease.InCubic:
                 return t * t * t;
             case Ease.OutCubic:
-            {
-                float u = 1f - t;
-                return 1f - u * u * u;
-            }
-            case Ease.InOutCubic:
-            {
-                if (t < 0.5f)
                 {
-                    return 4f * t * t * t;
+                    float u = 1f - t;
+                    return 1f - u * u * u;
                 }
-                float u = 1f - t;
-                return 1f - 4f * u * u * u;
-            }
+            case Ease.InOutCubic:
+                {
+                    if (t < 0.5f)
+                    {
+                        return 4f * t * t * t;
+                    }
+                    float u = 1f - t;
+                    return 1f - 4f * u * u * u;
+                }
             case Ease.InSine:
                 return 1f - MathF.Cos(t * MathF.PI * 0.5f);
             case Ease.OutSine:
@@ -45,10 +45,10 @@ public static class Easing
             case Ease.InOutSine:
                 return 0.5f * (1f - MathF.Cos(t * MathF.PI));
             case Ease.OutBack:
-            {
-                float u = t - 1f;
-                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
-            }
+                {
+                    float u = t - 1f;
+                    return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
+                }
             default:
                 throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown easing curve.");
         }

@@ -36,7 +36,7 @@ public class AppRunTests
     }
 
     [Fact]
-    public void A_first_launch_in_a_fresh_data_folder_stores_the_player_record()
+    public void AFirstLaunchInAFreshDataFolderStoresThePlayerRecord()
     {
         string folder = NewFolder();
         (int code, string error) = Run("--headless", "--frames", "120", "--data-dir", folder);
@@ -46,7 +46,7 @@ public class AppRunTests
     }
 
     [Fact]
-    public void Level_3_on_the_command_line_stores_level_counter_2()
+    public void Level3OnTheCommandLineStoresLevelCounter2()
     {
         string folder = NewFolder();
         (int code, string error) = Run("--headless", "--frames", "10", "--data-dir", folder, "--level", "3");
@@ -55,7 +55,7 @@ public class AppRunTests
     }
 
     [Fact]
-    public void A_broken_level_file_is_refused_with_its_line_and_column_and_nothing_stored_is_touched()
+    public void ABrokenLevelFileIsRefusedWithItsLineAndColumnAndNothingStoredIsTouched()
     {
         string folder = NewFolder();
         Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", folder, "--level", "2").code);
@@ -71,7 +71,7 @@ public class AppRunTests
     }
 
     [Fact]
-    public void A_missing_level_file_is_refused_with_exit_code_2()
+    public void AMissingLevelFileIsRefusedWithExitCode2()
     {
         (int code, string error) = Run("--headless", "--frames", "5", "--data-dir", NewFolder(), "--level-file", "/nonexistent/level.txt");
         Assert.Equal(2, code);
@@ -79,7 +79,7 @@ public class AppRunTests
     }
 
     [Fact]
-    public void A_good_level_file_is_the_house_that_is_played()
+    public void AGoodLevelFileIsTheHouseThatIsPlayed()
     {
         string folder = NewFolder();
         string level = Path.Combine(folder, "01-first-night.txt");
@@ -93,7 +93,7 @@ public class AppRunTests
     [Theory]
     [InlineData("0")]
     [InlineData("-1")]
-    public void Levels_below_1_are_a_usage_error(string level)
+    public void LevelsBelow1AreAUsageError(string level)
     {
         CommandLineResult r = CommandLine.Parse(["--level", level]);
         Assert.False(r.Ok);

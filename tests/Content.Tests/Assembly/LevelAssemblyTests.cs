@@ -22,7 +22,7 @@ public class LevelAssemblyTests
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void Every_shipped_level_assembles_and_runs_headless_without_errors(string fileName)
+    public void EveryShippedLevelAssemblesAndRunsHeadlessWithoutErrors(string fileName)
     {
         LevelLayout layout = LevelLibrary.Layouts.First(l => l.FileName == fileName);
         using var world = new GameWorld(layout);
@@ -66,7 +66,7 @@ public class LevelAssemblyTests
     }
 
     [Fact]
-    public void The_exit_is_a_player_trigger_that_walls_the_outside_off()
+    public void TheExitIsAPlayerTriggerThatWallsTheOutsideOff()
     {
         using var world = new GameWorld(LevelLibrary.ForLevelIndex(0));
         GameObject exit = world.Level.Exit;
@@ -77,7 +77,7 @@ public class LevelAssemblyTests
     }
 
     [Fact]
-    public void Fog_and_ambient_light_follow_the_level_header()
+    public void FogAndAmbientLightFollowTheLevelHeader()
     {
         LevelLayout layout = LevelLibrary.ForLevelIndex(0);
         using var world = new GameWorld(layout);

@@ -1,9 +1,9 @@
 using Hideout.Content.LevelAssembly;
 using Hideout.Content.LevelData;
-using Hideout.Engine.Core;
-using Hideout.Engine.Physics;
 using Hideout.Engine.Audio;
+using Hideout.Engine.Core;
 using Hideout.Engine.Input;
+using Hideout.Engine.Physics;
 using MyGame.Managers;
 using Utilities;
 
@@ -20,7 +20,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void Reaching_the_exit_completes_the_level_and_the_next_layout_is_built_after_the_pause()
+    public void ReachingTheExitCompletesTheLevelAndTheNextLayoutIsBuiltAfterThePause()
     {
         using var world = new GameWorld();
         world.Play();
@@ -50,7 +50,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void A_player_who_was_caught_and_continued_earns_one_star()
+    public void APlayerWhoWasCaughtAndContinuedEarnsOneStar()
     {
         using var world = new GameWorld();
         world.Play();
@@ -66,7 +66,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void A_dead_player_carried_into_the_exit_does_not_complete_the_level()
+    public void ADeadPlayerCarriedIntoTheExitDoesNotCompleteTheLevel()
     {
         using var world = new GameWorld();
         world.Play();
@@ -77,7 +77,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void A_start_level_is_saved_in_the_record_and_picks_the_house_and_the_banner()
+    public void AStartLevelIsSavedInTheRecordAndPicksTheHouseAndTheBanner()
     {
         using var world = new GameWorld(startLevel: 2);
         Assert.Same(LevelLibrary.ForLevelIndex(2), world.Level.Layout);
@@ -91,7 +91,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void Escape_pauses_with_the_time_scale_and_sounds_held_and_resumes_exactly_where_it_was()
+    public void EscapePausesWithTheTimeScaleAndSoundsHeldAndResumesExactlyWhereItWas()
     {
         using var world = new GameWorld();
         world.Play();

@@ -29,7 +29,7 @@ public class FrameTimeOverlayTests : IDisposable
     }
 
     [Fact]
-    public void F3_shows_the_frame_rate_and_frame_time_and_F3_again_hides_it_for_this_and_the_next_scene()
+    public void F3ShowsTheFrameRateAndFrameTimeAndF3AgainHidesItForThisAndTheNextScene()
     {
         GameObject panel = overlay!.transform.Find("Panel")!.gameObject;
         Assert.False(panel.activeSelf);
@@ -45,7 +45,7 @@ public class FrameTimeOverlayTests : IDisposable
     }
 
     [Fact]
-    public void While_the_shown_values_hold_the_texts_are_not_rebuilt_and_a_frame_allocates_nothing()
+    public void WhileTheShownValuesHoldTheTextsAreNotRebuiltAndAFrameAllocatesNothing()
     {
         Tap(KeyCode.F3);
         HeadlessHost.StepSeconds(1f);

@@ -19,7 +19,7 @@ public class MonkeyTests(ITestOutputHelper output)
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]
-    public void Random_pointer_key_touch_and_gamepad_input_plays_a_level_for_minutes_without_an_exception(int level)
+    public void RandomPointerKeyTouchAndGamepadInputPlaysALevelForMinutesWithoutAnException(int level)
     {
         // The world throws on any exception a behaviour raises, so one fails the test where it happens.
         using var world = new GameWorld(startLevel: level);

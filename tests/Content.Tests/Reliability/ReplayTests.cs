@@ -11,7 +11,7 @@ public class ReplayTests(ITestOutputHelper output)
     private const int Level = 2;
 
     [Fact]
-    public void A_level_played_by_the_demo_replays_from_its_recorded_input_in_new_processes_to_the_same_state_at_every_frame()
+    public void ALevelPlayedByTheDemoReplaysFromItsRecordedInputInNewProcessesToTheSameStateAtEveryFrame()
     {
         int frames = Soak ? 7200 : 1800;
         int replays = Soak ? 20 : 3;

@@ -24,7 +24,7 @@ public class SoakTests(ITestOutputHelper output)
     private const int Changes = 500;
 
     [Fact]
-    public void Hundreds_of_level_changes_leave_no_objects_entries_subscribers_tweens_or_memory_behind()
+    public void HundredsOfLevelChangesLeaveNoObjectsEntriesSubscribersTweensOrMemoryBehind()
     {
         using var world = new GameWorld(startLevel: 3);
         world.Play();

@@ -21,7 +21,7 @@ public class MeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_generated_triangle_faces_the_way_its_normals_point(string shape)
+    public void EveryGeneratedTriangleFacesTheWayItsNormalsPoint(string shape)
     {
         Mesh m = Make(shape);
         ReadOnlySpan<Vector3> v = m.vertices;
@@ -37,7 +37,7 @@ public class MeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Normals_are_unit_length_and_point_away_from_the_centre(string shape)
+    public void NormalsAreUnitLengthAndPointAwayFromTheCentre(string shape)
     {
         Mesh m = Make(shape);
         for (int i = 0; i < m.vertexCount; i++)
@@ -54,7 +54,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Bounds_enclose_the_vertices_of_each_shape()
+    public void BoundsEncloseTheVerticesOfEachShape()
     {
         Assert.Equal(new Vector3(2, 1, 3), Meshes.Box(new Vector3(2, 1, 3)).bounds.size);
         Assert.Equal(new Vector3(4, 0, 2), Meshes.Plane(4, 2).bounds.size);
@@ -65,7 +65,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Combining_keeps_every_part_in_place_in_one_mesh()
+    public void CombiningKeepsEveryPartInPlaceInOneMesh()
     {
         Mesh box = Meshes.Box(Vector3.One);
         Mesh both = Meshes.Combine([(box, Matrix4x4.Identity), (box, Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(0, 5, 0))]);
@@ -76,7 +76,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Bad_mesh_data_is_refused_with_a_reason()
+    public void BadMeshDataIsRefusedWithAReason()
     {
         Vector3[] v = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
         Vector3[] n = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
@@ -87,7 +87,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void A_texture_keeps_its_pixels_row_by_row_and_refuses_the_wrong_count()
+    public void ATextureKeepsItsPixelsRowByRowAndRefusesTheWrongCount()
     {
         var red = new Hideout.Engine.Core.Color(1, 0, 0);
         var blue = new Hideout.Engine.Core.Color(0, 0, 1);

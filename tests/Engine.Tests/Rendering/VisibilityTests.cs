@@ -25,7 +25,7 @@ public class VisibilityTests
     }
 
     [Fact]
-    public void A_renderer_is_visible_in_front_of_the_camera_and_not_behind_beside_or_beyond_it()
+    public void ARendererIsVisibleInFrontOfTheCameraAndNotBehindBesideOrBeyondIt()
     {
         HeadlessHost.Boot();
         MakeCamera(Vector3.Zero);
@@ -43,7 +43,7 @@ public class VisibilityTests
     }
 
     [Fact]
-    public void Visibility_follows_the_camera_turning_and_a_parent_moving()
+    public void VisibilityFollowsTheCameraTurningAndAParentMoving()
     {
         HeadlessHost.Boot();
         Camera cam = MakeCamera(Vector3.Zero);
@@ -64,7 +64,7 @@ public class VisibilityTests
     }
 
     [Fact]
-    public void Any_enabled_camera_counts_and_disabled_ones_or_renderers_do_not()
+    public void AnyEnabledCameraCountsAndDisabledOnesOrRenderersDoNot()
     {
         HeadlessHost.Boot();
         Camera main = MakeCamera(Vector3.Zero);
@@ -86,7 +86,7 @@ public class VisibilityTests
     }
 
     [Fact]
-    public void World_bounds_hold_a_rotated_and_scaled_mesh()
+    public void WorldBoundsHoldARotatedAndScaledMesh()
     {
         HeadlessHost.Boot();
         MeshRenderer box = MakeBox(new Vector3(1, 2, 3));
@@ -100,7 +100,7 @@ public class VisibilityTests
     }
 
     [Fact]
-    public void The_projection_puts_what_is_right_of_the_camera_on_the_right_of_the_screen_like_WorldToScreenPoint()
+    public void TheProjectionPutsWhatIsRightOfTheCameraOnTheRightOfTheScreenLikeWorldToScreenPoint()
     {
         HeadlessHost.Boot();
         Camera cam = MakeCamera(new Vector3(1, 2, 3), 30f);
@@ -118,7 +118,7 @@ public class VisibilityTests
     }
 
     [Fact]
-    public void At_most_eight_lights_are_chosen_nearest_first()
+    public void AtMostEightLightsAreChosenNearestFirst()
     {
         HeadlessHost.Boot();
         var lights = new List<Light>();

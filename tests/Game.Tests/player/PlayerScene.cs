@@ -6,8 +6,8 @@ using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
 using MyGame;
 using MyGame.Managers;
-using Touch = Hideout.Engine.Input.Touch;
 using InputSystem = Hideout.Engine.Input.Input;
+using Touch = Hideout.Engine.Input.Touch;
 
 namespace Hideout.Game.Tests.Player;
 
