@@ -1,32 +1,43 @@
 using System.Globalization;
+using System.Text;
 
 namespace Hideout.App;
 
 /// <summary>Reads the command line into <see cref="AppOptions"/>. Pure: no side effects, no console.</summary>
 public static class CommandLine
 {
-    public const string Usage =
-        "usage: Hideout [--size WxH] [--fullscreen] [--data-dir DIR] [--frames N] [--screenshot FILE.png] " +
-        "[--headless] [--scene NAME] [--level N] [--level-file FILE] [--play] [--autoplay] [--seed N] [--check-image FILE.png] [--help]";
+    /// <summary>Every flag the program takes, in the order the usage line and the help show them.</summary>
+    public static readonly IReadOnlyList<CommandLineOption> Options =
+    [
+        new("--size", "WxH", "window size in pixels (default 1280x720)", (ref AppOptions o, string v) =>
+        {
+            if (!TryParseSize(v, out int w, out int h))
+            {
+                return $"--size wants WIDTHxHEIGHT in pixels, like 1280x720 (each 64 to 16384), not '{v}'";
+            }
+            o = o with { Width = w, Height = h, SizeGiven = true };
+            return null;
+        }),
+        Switch("--fullscreen", "start full screen", o => o with { Fullscreen = true }),
+        Text("--data-dir", "DIR", "where saves and logs go (else HIDEOUT_DATA_DIR, else the user data folder)", (o, v) => o with { DataDir = v }),
+        Number("--frames", "N", "quit after N frames", 1, (o, n) => o with { Frames = n }),
+        Text("--screenshot", "FILE.png", "write a PNG of the last frame before quitting (needs a window and --frames)", (o, v) => o with { Screenshot = v }),
+        Switch("--headless", "no window; steps at 1/60 s (needs --frames)", o => o with { Headless = true }),
+        Text("--scene", "NAME", $"start in a named scene: {Scenes.NameList} ({Scenes.Default} is the default)", (o, v) => o with { Scene = v }),
+        Number("--level", "N", "start at level N (from 1) and remember it", 1, (o, n) => o with { Level = n }),
+        Text("--level-file", "FILE", "play a level file (see Levels/README.md beside the game)", (o, v) => o with { LevelFile = v }),
+        Switch("--play", "press Play on the main menu at once", o => o with { PressPlay = true }),
+        Switch("--autoplay", "let the game play itself", o => o with { Autoplay = true }),
+        Number("--seed", "N", "seed of the random generator", int.MinValue, (o, n) => o with { Seed = n }),
+        Text("--check-image", "FILE.png", "exit 0 when the file is a PNG that is not blank, else say why and exit 1", (o, v) => o with { CheckImage = v }),
+        Switch("--help", "this text", o => o with { Help = true }, "-h"),
+    ];
 
-    public const string Help = Usage + """
+    /// <summary>One line naming every flag, printed under a command-line error.</summary>
+    public static readonly string Usage = "usage: Hideout " + string.Join(" ", Options.Select(o => $"[{o.Synopsis}]"));
 
-
-          --size WxH          window size in pixels (default 1280x720)
-          --fullscreen        start full screen
-          --data-dir DIR      where saves and logs go (else HIDEOUT_DATA_DIR, else the user data folder)
-          --frames N          quit after N frames
-          --screenshot FILE   write a PNG of the last frame before quitting (needs a window and --frames)
-          --headless          no window; steps at 1/60 s (needs --frames)
-          --scene NAME        start in a named scene: game (the default), testroom, sandbox, sandbox-key, sandbox-cabinet, sandbox-enemy, sandbox-caught
-          --level N           start at level N (from 1) and remember it
-          --level-file FILE   play a level file (see Levels/README.md beside the game)
-          --play              press Play on the main menu at once
-          --autoplay          let the game play itself
-          --seed N            seed of the random generator
-          --check-image FILE  exit 0 when FILE is a PNG that is not blank, else say why and exit 1
-          --help              this text
-        """;
+    /// <summary>The usage line and a line on each flag, for --help.</summary>
+    public static readonly string Help = BuildHelp();
 
     public static CommandLineResult Parse(string[] args)
     {
@@ -35,90 +46,21 @@ public static class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string flag = args[i];
-            string? error = null;
-            switch (flag)
+            CommandLineOption? option = Find(flag);
+            if (option == null)
             {
-                case "--help":
-                case "-h":
-                    o = o with { Help = true };
-                    break;
-                case "--fullscreen":
-                    o = o with { Fullscreen = true };
-                    break;
-                case "--headless":
-                    o = o with { Headless = true };
-                    break;
-                case "--autoplay":
-                    o = o with { Autoplay = true };
-                    break;
-                case "--play":
-                    o = o with { PressPlay = true };
-                    break;
-                case "--size":
-                    if (Value(args, ref i, flag, out string size, out error))
-                    {
-                        if (TryParseSize(size, out int w, out int h))
-                        {
-                            o = o with { Width = w, Height = h, SizeGiven = true };
-                        }
-                        else
-                        {
-                            error = $"--size wants WIDTHxHEIGHT in pixels, like 1280x720 (each 64 to 16384), not '{size}'";
-                        }
-                    }
-                    break;
-                case "--data-dir":
-                    if (Value(args, ref i, flag, out string dir, out error))
-                    {
-                        o = o with { DataDir = dir };
-                    }
-                    break;
-                case "--frames":
-                    if (Number(args, ref i, flag, 1, out int frames, out error))
-                    {
-                        o = o with { Frames = frames };
-                    }
-                    break;
-                case "--screenshot":
-                    if (Value(args, ref i, flag, out string shot, out error))
-                    {
-                        o = o with { Screenshot = shot };
-                    }
-                    break;
-                case "--check-image":
-                    if (Value(args, ref i, flag, out string image, out error))
-                    {
-                        o = o with { CheckImage = image };
-                    }
-                    break;
-                case "--scene":
-                    if (Value(args, ref i, flag, out string scene, out error))
-                    {
-                        o = o with { Scene = scene };
-                    }
-                    break;
-                case "--level":
-                    if (Number(args, ref i, flag, 1, out int level, out error))
-                    {
-                        o = o with { Level = level };
-                    }
-                    break;
-                case "--level-file":
-                    if (Value(args, ref i, flag, out string levelFile, out error))
-                    {
-                        o = o with { LevelFile = levelFile };
-                    }
-                    break;
-                case "--seed":
-                    if (Number(args, ref i, flag, int.MinValue, out int seed, out error))
-                    {
-                        o = o with { Seed = seed };
-                    }
-                    break;
-                default:
-                    error = $"unknown option '{flag}'";
-                    break;
+                return new CommandLineResult(null, $"unknown option '{flag}'");
             }
+            string value = "";
+            if (option.TakesValue)
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return new CommandLineResult(null, $"{flag} needs a value");
+                }
+                value = args[++i];
+            }
+            string? error = option.Apply(ref o, value);
             if (error != null)
             {
                 return new CommandLineResult(null, error);
@@ -127,6 +69,10 @@ public static class CommandLine
         if (o.Help || o.CheckImage != null)
         {
             return new CommandLineResult(o, null);
+        }
+        if (o.Scene != null && Scenes.Find(o.Scene) == null)
+        {
+            return new CommandLineResult(null, $"unknown scene '{o.Scene}'; the scenes are: {Scenes.NameList}");
         }
         if (o.Headless && o.Frames == null)
         {
@@ -161,33 +107,55 @@ public static class CommandLine
             && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
     }
 
-    private static bool Value(string[] args, ref int i, string flag, out string value, out string? error)
+    private static CommandLineOption? Find(string flag)
     {
-        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        for (int i = 0; i < Options.Count; i++)
         {
-            value = "";
-            error = $"{flag} needs a value";
-            return false;
+            if (Options[i].Matches(flag))
+            {
+                return Options[i];
+            }
         }
-        value = args[++i];
-        error = null;
-        return true;
+        return null;
     }
 
-    private static bool Number(string[] args, ref int i, string flag, int min, out int value, out string? error)
+    private static CommandLineOption Switch(string flag, string help, Func<AppOptions, AppOptions> set, params string[] aliases) =>
+        new(flag, null, help, (ref AppOptions o, string _) =>
+        {
+            o = set(o);
+            return null;
+        }, aliases);
+
+    private static CommandLineOption Text(string flag, string valueName, string help, Func<AppOptions, string, AppOptions> set) =>
+        new(flag, valueName, help, (ref AppOptions o, string v) =>
+        {
+            o = set(o, v);
+            return null;
+        });
+
+    /// <summary>A flag whose value is a whole number of at least <paramref name="min"/> (int.MinValue: any).</summary>
+    private static CommandLineOption Number(string flag, string valueName, string help, int min, Func<AppOptions, int, AppOptions> set) =>
+        new(flag, valueName, help, (ref AppOptions o, string v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < min)
+            {
+                return min == int.MinValue
+                    ? $"{flag} wants a whole number, not '{v}'"
+                    : $"{flag} wants a whole number of at least {min}, not '{v}'";
+            }
+            o = set(o, n);
+            return null;
+        });
+
+    private static string BuildHelp()
     {
-        value = 0;
-        if (!Value(args, ref i, flag, out string text, out error))
+        int column = Options.Max(o => o.Synopsis.Length) + 2;
+        var text = new StringBuilder(Usage).Append('\n').Append('\n');
+        foreach (CommandLineOption option in Options)
         {
-            return false;
+            string synopsis = option.Synopsis;
+            text.Append("  ").Append(synopsis.PadRight(column)).Append(option.Help).Append('\n');
         }
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min)
-        {
-            error = min == int.MinValue
-                ? $"{flag} wants a whole number, not '{text}'"
-                : $"{flag} wants a whole number of at least {min}, not '{text}'";
-            return false;
-        }
-        return true;
+        return text.ToString().TrimEnd('\n');
     }
 }

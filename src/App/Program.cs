@@ -35,12 +35,7 @@ public static class Program
             Console.WriteLine(problem == null ? $"image check passed: {options.CheckImage}" : $"image check failed: {problem}");
             return problem == null ? 0 : 1;
         }
-        if (!TryResolveScene(options.Scene, out int sceneIndex))
-        {
-            Console.Error.WriteLine($"Hideout: unknown scene '{options.Scene}'; the scenes are: {string.Join(", ", SceneNames.Keys)}, hud-menu, hud-failure, hud-success");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
-        }
+        int sceneIndex = Scenes.Find(options.Scene ?? Scenes.Default)!.BuildIndex;
         GameScene.LayoutOverride = null;
         if (options.LevelFile != null)
         {
@@ -53,35 +48,6 @@ public static class Program
             }
         }
         return options.Headless ? RunHeadless(options, sceneIndex) : RunWindowed(options, sceneIndex);
-    }
-
-    /// <summary>Scenes that --scene names, by build index. The game is the default.</summary>
-    private static readonly Dictionary<string, int> SceneNames = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["game"] = GameScene.BuildIndex,
-        ["testroom"] = TestRoom.BuildIndex,
-        ["sandbox"] = SandboxBuildIndex,
-        ["sandbox-key"] = SandboxBuildIndex + 1,
-        ["sandbox-cabinet"] = SandboxBuildIndex + 2,
-        ["sandbox-enemy"] = SandboxBuildIndex + 3,
-        ["sandbox-caught"] = SandboxBuildIndex + 4,
-    };
-
-    // The HUD previews take 101 and up.
-    private const int SandboxBuildIndex = 111;
-
-    private static bool TryResolveScene(string? name, out int index)
-    {
-        if (name != null && HudPreview.TryResolve(name, out index))
-        {
-            return true;
-        }
-        if (name == null)
-        {
-            index = GameScene.BuildIndex;
-            return true;
-        }
-        return SceneNames.TryGetValue(name, out index);
     }
 
     /// <summary>Parses the player's level file into the game scene's layout; the error to print, or null.</summary>
@@ -116,14 +82,7 @@ public static class Program
         });
         // Pooled up front so the first level's tweens allocate nothing.
         Tweens.Reserve(256);
-        GameScene.Register();
-        TestRoom.Register();
-        HudPreview.Register();
-        Hideout.Content.Sandbox.SandboxScene.Register(SandboxBuildIndex);
-        Hideout.Content.Sandbox.SandboxScene.RegisterView(SandboxBuildIndex + 1, Hideout.Content.Sandbox.SandboxView.Key);
-        Hideout.Content.Sandbox.SandboxScene.RegisterView(SandboxBuildIndex + 2, Hideout.Content.Sandbox.SandboxView.Cabinet);
-        Hideout.Content.Sandbox.SandboxEnemy.Register(SandboxBuildIndex + 3);
-        Hideout.Content.Sandbox.SandboxEnemy.Register(SandboxBuildIndex + 4, Hideout.Content.Sandbox.SandboxView.Caught);
+        Scenes.RegisterAll();
         // --level N is a level step taken before the first scene: its record saves it once loaded.
         StartLevelOverride.Pending = options.Level is int level ? level - 1 : null;
         if (options.Autoplay)

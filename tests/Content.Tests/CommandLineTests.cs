@@ -116,4 +116,24 @@ public class CommandLineTests
         Assert.NotNull(Hideout.Engine.Core.EngineObject.FindFirstObjectByType<Hideout.Engine.Rendering.Camera>());
         Directory.Delete(dir, recursive: true);
     }
+
+    public static TheoryData<string> SceneNames() => new(Scenes.All.Select(s => s.Name));
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void EverySceneTheHelpNamesStartsHeadlessUnderItsOwnBuildIndex(string name)
+    {
+        Assert.Contains(name, CommandLine.Help);
+        string dir = Directory.CreateTempSubdirectory("hideout-scene-").FullName;
+        try
+        {
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "2", "--scene", name.ToUpperInvariant(), "--data-dir", dir, "--seed", "1"]));
+            Assert.Equal(Scenes.Find(name)!.BuildIndex, Hideout.Engine.Core.SceneManager.GetActiveScene().buildIndex);
+            Assert.Equal(Scenes.All.Count, Scenes.All.Select(s => s.BuildIndex).Distinct().Count());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
