@@ -1,0 +1,225 @@
+using System.Numerics;
+using Hideout.Content.LevelData;
+using Hideout.Engine.Core;
+using Hideout.Engine.Physics;
+using Hideout.Engine.Rendering;
+using static Hideout.Content.LevelAssembly.PlanGeometry;
+
+namespace Hideout.Content.LevelAssembly;
+
+/// <summary>
+/// The shell of a house: floor, ceiling and walls merged into one mesh per material, skirting and
+/// door frames, walls as few long box colliders, the jambs of every passage and a slab to stand on.
+/// </summary>
+internal static class FloorAndWalls
+{
+    private const float SkirtingHeight = 0.12f;
+    private const float SkirtingDepth = 0.025f;
+    private const float CasingWidth = 0.1f;
+    private const float CasingDepth = 0.04f;
+
+    /// <summary>Floor, ceiling, walls, skirting and door frames; returns the number of wall colliders.</summary>
+    internal static int Build(LevelLayout layout, Transform parent)
+    {
+        float cs = layout.Settings.CellSize;
+        float h = layout.Settings.WallHeight;
+        float doorHeight = MathF.Min(DoorHeight, h - 0.3f);
+        var floor = new SurfaceBuilder(cs);
+        var ceiling = new SurfaceBuilder(cs);
+        var walls = new SurfaceBuilder(cs);
+        var trim = new SurfaceBuilder(0.5f);
+
+        for (int r = 0; r < layout.Height; r++)
+        {
+            for (int c = 0; c < layout.Width; c++)
+            {
+                var p = new GridPoint(c, r);
+                CellKind kind = layout[p];
+                (float x0, float z0) = Corner(layout, p);
+                float x1 = x0 + cs, z1 = z0 + cs;
+                if (IsOpen(kind))
+                {
+                    floor.Quad(new Vector3(x0, 0f, z0), new Vector3(cs, 0, 0), new Vector3(0, 0, cs), Vector3.UnitY);
+                    ceiling.Quad(new Vector3(x0, h, z0), new Vector3(cs, 0, 0), new Vector3(0, 0, cs), -Vector3.UnitY);
+                    if (IsPassage(layout, p))
+                    {
+                        Frame(layout, p, x0, z0, cs, h, doorHeight, walls, trim);
+                    }
+                    continue;
+                }
+                if (kind != CellKind.Wall)
+                {
+                    continue;
+                }
+                // One face per edge that borders a room; skirting along it.
+                if (IsOpen(layout[p.Step(Facing.North)]) && !IsPassage(layout, p.Step(Facing.North)))
+                {
+                    WallFace(walls, trim, new Vector3(x0, 0, z1), new Vector3(cs, 0, 0), Vector3.UnitZ, h);
+                }
+                if (IsOpen(layout[p.Step(Facing.South)]) && !IsPassage(layout, p.Step(Facing.South)))
+                {
+                    WallFace(walls, trim, new Vector3(x0, 0, z0), new Vector3(cs, 0, 0), -Vector3.UnitZ, h);
+                }
+                if (IsOpen(layout[p.Step(Facing.East)]) && !IsPassage(layout, p.Step(Facing.East)))
+                {
+                    WallFace(walls, trim, new Vector3(x1, 0, z0), new Vector3(0, 0, cs), Vector3.UnitX, h);
+                }
+                if (IsOpen(layout[p.Step(Facing.West)]) && !IsPassage(layout, p.Step(Facing.West)))
+                {
+                    WallFace(walls, trim, new Vector3(x0, 0, z0), new Vector3(0, 0, cs), -Vector3.UnitX, h);
+                }
+            }
+        }
+
+        var house = new GameObject("House");
+        house.transform.SetParent(parent, false);
+        Surface(house.transform, "Floor", floor.Build("Floor"), HouseMaterials.Floor);
+        Surface(house.transform, "Ceiling", ceiling.Build("Ceiling"), HouseMaterials.Ceiling);
+        GameObject wallObject = Surface(house.transform, "Walls", walls.Build("Walls"), HouseMaterials.Wall);
+        Surface(house.transform, "Trim", trim.Build("Trim"), HouseMaterials.Wood);
+
+        // One slab under the whole plan to stand on.
+        float width = layout.Width * cs, depth = layout.Height * cs;
+        BoxCollider ground = house.AddComponent<BoxCollider>();
+        ground.size = new Vector3(width, 0.2f, depth);
+        ground.center = new Vector3(width / 2f, -0.1f, depth / 2f);
+        return WallColliders(layout, wallObject, h) + PassageColliders(layout, wallObject, h, doorHeight);
+    }
+
+    private static void WallFace(SurfaceBuilder walls, SurfaceBuilder trim, Vector3 origin, Vector3 along, Vector3 normal, float h)
+    {
+        walls.Quad(origin, along, new Vector3(0, h, 0), normal);
+        Vector3 a = origin, b = origin + along + normal * SkirtingDepth + new Vector3(0, SkirtingHeight, 0);
+        trim.Box(Vector3.Min(a, b), Vector3.Max(a, b));
+    }
+
+    /// <summary>
+    /// A door opening through a wall cell: plaster jambs narrowing the cell to the door's width,
+    /// a lintel above, and a wooden casing on both faces.
+    /// </summary>
+    private static void Frame(LevelLayout layout, GridPoint p, float x0, float z0, float cs, float h, float doorHeight,
+        SurfaceBuilder walls, SurfaceBuilder trim)
+    {
+        bool acrossX = PassedAlongZ(layout, p);
+        float opening = MathF.Min(DoorWidth, cs * 0.8f);
+        float jamb = (cs - opening) / 2f;
+        // Work in the passage's own axes: "w" across the opening, "d" through the wall.
+        Vector3 wAxis = acrossX ? Vector3.UnitX : Vector3.UnitZ;
+        Vector3 dAxis = acrossX ? Vector3.UnitZ : Vector3.UnitX;
+        var o = new Vector3(x0, 0f, z0);
+        Vector3 Pt(float w, float y, float d) => o + wAxis * w + dAxis * d + new Vector3(0, y, 0);
+        void Block(SurfaceBuilder into, float w0, float y0, float d0, float w1, float y1, float d1)
+        {
+            Vector3 a = Pt(w0, y0, d0), b = Pt(w1, y1, d1);
+            into.Box(Vector3.Min(a, b), Vector3.Max(a, b));
+        }
+
+        Block(walls, 0, 0, 0, jamb, h, cs);
+        Block(walls, cs - jamb, 0, 0, cs, h, cs);
+        Block(walls, jamb, doorHeight, 0, cs - jamb, h, cs);
+        foreach (float face in (ReadOnlySpan<float>)[0f, cs])
+        {
+            float d0 = face == 0f ? -CasingDepth : cs, d1 = face == 0f ? 0f : cs + CasingDepth;
+            Block(trim, jamb - CasingWidth, 0, d0, jamb, doorHeight + CasingWidth, d1);
+            Block(trim, cs - jamb, 0, d0, cs - jamb + CasingWidth, doorHeight + CasingWidth, d1);
+            Block(trim, jamb, doorHeight, d0, cs - jamb, doorHeight + CasingWidth, d1);
+        }
+    }
+
+    /// <summary>Wall cells merged greedily into rectangles, one box collider each.</summary>
+    private static int WallColliders(LevelLayout layout, GameObject on, float h)
+    {
+        float cs = layout.Settings.CellSize;
+        var taken = new bool[layout.Width * layout.Height];
+        bool Free(int c, int r) => layout[new GridPoint(c, r)] == CellKind.Wall && !taken[r * layout.Width + c];
+        int count = 0;
+        for (int r = 0; r < layout.Height; r++)
+        {
+            for (int c = 0; c < layout.Width; c++)
+            {
+                if (!Free(c, r))
+                {
+                    continue;
+                }
+                int w = 1;
+                while (c + w < layout.Width && Free(c + w, r))
+                {
+                    w++;
+                }
+                int rows = 1;
+                while (r + rows < layout.Height && RowFree(c, r + rows, w))
+                {
+                    rows++;
+                }
+                for (int rr = r; rr < r + rows; rr++)
+                {
+                    for (int cc = c; cc < c + w; cc++)
+                    {
+                        taken[rr * layout.Width + cc] = true;
+                    }
+                }
+                BoxCollider box = on.AddComponent<BoxCollider>();
+                box.size = new Vector3(w * cs, h, rows * cs);
+                box.center = new Vector3((c + w / 2f) * cs, h / 2f, (layout.Height - r - rows / 2f) * cs);
+                count++;
+            }
+        }
+        return count;
+
+        bool RowFree(int c, int r, int w)
+        {
+            for (int i = 0; i < w; i++)
+            {
+                if (!Free(c + i, r))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The jambs of every door and of the exit, and the exit's back wall, as box colliders.</summary>
+    private static int PassageColliders(LevelLayout layout, GameObject on, float h, float doorHeight)
+    {
+        float cs = layout.Settings.CellSize;
+        float jamb = (cs - MathF.Min(DoorWidth, cs * 0.8f)) / 2f;
+        int count = 0;
+        for (int r = 0; r < layout.Height; r++)
+        {
+            for (int c = 0; c < layout.Width; c++)
+            {
+                var p = new GridPoint(c, r);
+                if (!IsPassage(layout, p))
+                {
+                    continue;
+                }
+                (float x0, float z0) = Corner(layout, p);
+                bool acrossX = PassedAlongZ(layout, p);
+                Vector3 size = acrossX ? new Vector3(jamb, h, cs) : new Vector3(cs, h, jamb);
+                Vector3 first = acrossX ? new Vector3(x0 + jamb / 2f, h / 2f, z0 + cs / 2f) : new Vector3(x0 + cs / 2f, h / 2f, z0 + jamb / 2f);
+                Vector3 second = acrossX ? new Vector3(x0 + cs - jamb / 2f, h / 2f, z0 + cs / 2f) : new Vector3(x0 + cs / 2f, h / 2f, z0 + cs - jamb / 2f);
+                foreach (Vector3 centre in (ReadOnlySpan<Vector3>)[first, second])
+                {
+                    BoxCollider box = on.AddComponent<BoxCollider>();
+                    box.size = size;
+                    box.center = centre;
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    private static GameObject Surface(Transform parent, string name, Mesh? mesh, Material material)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        if (mesh != null)
+        {
+            go.AddComponent<MeshFilter>().mesh = mesh;
+            go.AddComponent<MeshRenderer>().material = material;
+        }
+        return go;
+    }
+}
