@@ -23,6 +23,12 @@ public sealed record AppOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Only print the version, then exit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>Throw on purpose after the first frame, to try the crash report.</summary>
+    public bool CrashTest { get; init; }
+
     /// <summary>Only check that this PNG is not blank, then exit.</summary>
     public string? CheckImage { get; init; }
 

@@ -30,6 +30,8 @@ public static class CommandLine
         Switch("--autoplay", "let the game play itself", o => o with { Autoplay = true }),
         Number("--seed", "N", "seed of the random generator", int.MinValue, (o, n) => o with { Seed = n }),
         Text("--check-image", "FILE.png", "exit 0 when the file is a PNG that is not blank, else say why and exit 1", (o, v) => o with { CheckImage = v }),
+        Switch("--crash-test", "fail on purpose after the first frame, to try the crash report", o => o with { CrashTest = true }),
+        Switch("--version", "print the version and exit", o => o with { Version = true }),
         Switch("--help", "this text", o => o with { Help = true }, "-h"),
     ];
 
@@ -66,7 +68,7 @@ public static class CommandLine
                 return new CommandLineResult(null, error);
             }
         }
-        if (o.Help || o.CheckImage != null)
+        if (o.Help || o.Version || o.CheckImage != null)
         {
             return new CommandLineResult(o, null);
         }

@@ -14,7 +14,25 @@ public static class Program
     private const float HeadlessDelta = 1f / 60f;
     private const int DefaultFrameRate = 60;
 
+    // How long an unattended run (--frames) shows the crash screen before it quits by itself.
+    private const int CrashScreenFrames = 60;
+
     public static int Main(string[] args)
+    {
+        CrashHandler.Install(args);
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e)
+        {
+            // A fault outside the window's loop (headless runs, start-up): the report and the terminal.
+            CrashHandler.Report(e);
+            return CrashHandler.ExitCode;
+        }
+    }
+
+    private static int Run(string[] args)
     {
         CommandLineResult parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
@@ -24,8 +42,15 @@ public static class Program
             return 2;
         }
         AppOptions options = parsed.Options!;
+        if (options.Version)
+        {
+            Console.WriteLine($"Hideout {AppVersion.Full}");
+            return 0;
+        }
         if (options.Help)
         {
+            Console.WriteLine($"Hideout {AppVersion.Number}: a first-person hide-and-seek game");
+            Console.WriteLine();
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
@@ -73,10 +98,13 @@ public static class Program
         // The build settings come first: the save format and the ad network read them.
         BuildSettings.Current = BuildSettings.FromEmbeddedResource(typeof(Program).Assembly, "Hideout.buildsettings.json");
         string product = BuildSettings.Current.ProductName;
+        string data = DataFolder.Resolve(options.DataDir, product);
+        CrashHandler.UseFolder(data);
         EngineRuntime.Boot(new EngineOptions
         {
             ProductName = product,
-            DataFolder = DataFolder.Resolve(options.DataDir, product),
+            Version = AppVersion.Number,
+            DataFolder = data,
             Seed = options.Seed ?? Environment.TickCount,
             Windowed = windowed,
         });
@@ -102,6 +130,10 @@ public static class Program
         for (int i = 0; i < frames && !Application.quitRequested; i++)
         {
             EngineLoop.RunFrame(HeadlessDelta);
+            if (options.CrashTest)
+            {
+                CrashHandler.FailOnPurpose();
+            }
             pressPlay = pressPlay && !MenuSkipper.TryPressPlay();
         }
         EngineRuntime.Shutdown();
@@ -117,12 +149,13 @@ public static class Program
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Hideout");
+        Raylib.InitWindow(options.Width, options.Height, $"Hideout {AppVersion.Number}");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Hideout: could not open a window; is there a display (DISPLAY or WAYLAND_DISPLAY)? Use --headless --frames N to run without one.");
             return 1;
         }
+        WindowIcon.Apply();
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
@@ -163,6 +196,10 @@ public static class Program
                     FrameRenderer.RequestScreenshot(options.Screenshot);
                 }
                 EngineLoop.RunFrame(Raylib.GetFrameTime());
+                if (options.CrashTest)
+                {
+                    CrashHandler.FailOnPurpose();
+                }
                 if (!options.Autoplay)
                 {
                     pointer.AfterFrame();
@@ -181,6 +218,20 @@ public static class Program
                 return 1;
             }
             return Application.quitExitCode;
+        }
+        catch (Exception e)
+        {
+            // The window stays open to say what happened; it never freezes on the player.
+            string? report = CrashHandler.Report(e);
+            try
+            {
+                CrashScreen.Show(report, options.Frames is int ? CrashScreenFrames : null, options.Screenshot);
+            }
+            catch (Exception screen)
+            {
+                Console.Error.WriteLine($"Hideout: the crash screen failed too: {screen.Message}");
+            }
+            return CrashHandler.ExitCode;
         }
         finally
         {

@@ -42,6 +42,7 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(["--headless", "--frames", "10"]).Options!.Headless);
         Assert.Equal("a.png", CommandLine.Parse(["--check-image", "a.png"]).Options!.CheckImage);
         Assert.True(CommandLine.Parse(["--help", "--headless"]).Options!.Help);
+        Assert.True(CommandLine.Parse(["--version", "--headless"]).Options!.Version);
     }
 
     [Theory]

@@ -251,6 +251,9 @@ public static class HudPrefab
         Button play = TextButton(p, "PlayButton", "Play", S.Accent, new Vector2(0f, -110f), new Vector2(560f, 160f), 72f);
         Button quit = TextButton(p, "QuitButton", "Quit", S.PlateLight, new Vector2(0f, -420f), new Vector2(360f, 110f), 48f);
         _ = title;
+        // which build a player runs, for a bug report or a question
+        UiFactory.CreateText(p, "Version", "v" + Application.version, 30f, S.TextDim, BottomRight,
+            new Vector2(-230f, 50f), new Vector2(400f, 50f), TextAnchor.MiddleRight);
 
         MainMenuPanel menu = panel.gameObject.AddComponent<MainMenuPanel>();
         play.onClick.AddListener(menu.OnPlayClick);

@@ -25,7 +25,12 @@ public static class AudioSystem
         {
             return;
         }
-        Raylib.InitAudioDevice();
+        // The sound library's own lines (dozens without a sound card) go to the log file only.
+        string said = NativeOutput.Capture(Raylib.InitAudioDevice);
+        if (said.Length > 0)
+        {
+            Log.Debug("the sound library said:\n" + said.TrimEnd());
+        }
         if (Raylib.IsAudioDeviceReady())
         {
             Backend = new RaylibAudioBackend();

@@ -6,6 +6,9 @@ public static class Application
     /// <summary>The product name from the build settings.</summary>
     public static string productName { get; internal set; } = "Hideout";
 
+    /// <summary>The game's version as players see it ("1.0.0"), given by the host at boot.</summary>
+    public static string version { get; internal set; } = "0.0.0";
+
     /// <summary>The data folder (saves, logs, reports); null in runs that keep nothing on disk.</summary>
     public static string? persistentDataPath { get; internal set; }
 
@@ -28,6 +31,7 @@ public static class Application
     internal static void Reset(EngineOptions options)
     {
         productName = options.ProductName;
+        version = options.Version;
         persistentDataPath = options.DataFolder;
         hasWindow = options.Windowed;
         isFocused = true;

@@ -5,6 +5,9 @@ public sealed record EngineOptions
 {
     public string ProductName { get; init; } = "Hideout";
 
+    /// <summary>The game's version as players see it; the host reads it from its own build.</summary>
+    public string Version { get; init; } = "0.0.0";
+
     /// <summary>The data folder; null keeps nothing on disk (tests that do not need saves).</summary>
     public string? DataFolder { get; init; }
 

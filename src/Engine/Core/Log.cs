@@ -2,10 +2,17 @@ namespace Hideout.Engine.Core;
 
 /// <summary>
 /// The engine's log: to standard error and, once a data folder is set, to "hideout.log" in it.
-/// <see cref="Logged"/> lets tests and the overlay watch messages. Main thread only.
+/// <see cref="Logged"/> lets tests and the overlay watch messages; the last lines are kept for a
+/// crash report. Main thread only.
 /// </summary>
 public static class Log
 {
+    /// <summary>How many of the latest lines <see cref="RecentLines"/> keeps.</summary>
+    public const int RecentCapacity = 40;
+
+    private static readonly string[] recent = new string[RecentCapacity];
+    private static int recentCount;
+    private static int recentNext;
     private static StreamWriter? file;
 
     /// <summary>Raised for every message, after it is written.</summary>
@@ -27,6 +34,9 @@ public static class Log
         Logged = null;
         ErrorCount = 0;
         WarningCount = 0;
+        Array.Clear(recent);
+        recentCount = 0;
+        recentNext = 0;
         ConsoleEnabled = console;
         ConsoleLevel = LogLevel.Info;
         if (folder == null)
@@ -52,6 +62,20 @@ public static class Log
         file?.Dispose();
         file = null;
     }
+
+    /// <summary>The latest lines written (oldest first), as they stand in the log file; at most <see cref="RecentCapacity"/>.</summary>
+    public static string[] RecentLines()
+    {
+        var lines = new string[recentCount];
+        int first = (recentNext - recentCount + RecentCapacity) % RecentCapacity;
+        for (int i = 0; i < recentCount; i++)
+        {
+            lines[i] = recent[(first + i) % RecentCapacity];
+        }
+        return lines;
+    }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -79,13 +103,18 @@ public static class Log
         {
             LogLevel.Warning => "warning: ",
             LogLevel.Error => "error: ",
+            LogLevel.Debug => "debug: ",
             _ => "",
         };
         if (ConsoleEnabled && level >= ConsoleLevel)
         {
             Console.Error.WriteLine(prefix + message);
         }
-        file?.WriteLine($"{DateTime.UtcNow:O} {prefix}{message}");
+        string line = $"{DateTime.UtcNow:O} {prefix}{message}";
+        recent[recentNext] = line;
+        recentNext = (recentNext + 1) % RecentCapacity;
+        recentCount = Math.Min(recentCount + 1, RecentCapacity);
+        file?.WriteLine(line);
         Logged?.Invoke(level, message);
     }
 }
