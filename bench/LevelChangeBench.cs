@@ -5,6 +5,7 @@ using Hideout.Content.LevelData;
 using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
+using MyGame;
 using MyGame.Managers;
 using Utilities;
 
@@ -75,7 +76,7 @@ public static class LevelChangeBench
             area = new Bounds(new Vector3(layout.Width * cs / 2f, 0, layout.Height * cs / 2f), new Vector3(layout.Width * cs, 1f, layout.Height * cs)),
             cellSize = 0.25f,
             agentRadius = GameScene.Current!.Enemy.GetComponent<NavMeshAgent>()?.radius ?? 0.3f,
-            excludedLayers = LayerMask.GetMask("Player", "Enemy", "PlayerTrigger", "DoorTrigger", "UI"),
+            excludedLayers = LayerMask.MaskOf(GameLayers.Player, GameLayers.Enemy, GameLayers.PlayerTrigger, GameLayers.DoorTrigger, GameLayers.UI),
             exclude = static c => c.GetComponentInParent<MyGame.Door>() != null,
         };
         double best = double.MaxValue;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Physics;
+using MyGame;
 using PhysicsWorld = Hideout.Engine.Physics.Physics;
 
 namespace Hideout.Bench;
@@ -30,7 +31,7 @@ public static class PhysicsBench
         int triggerCount = 0;
         for (int i = 0; i < 20; i++)
         {
-            var go = new GameObject("Volume") { layer = LayerMask.NameToLayer("PlayerTrigger") };
+            var go = new GameObject("Volume") { layer = GameLayers.PlayerTrigger };
             go.transform.position = new Vector3(1f + (i % 10) * 4f, 1f, 1f + (i / 10) * 8f);
             var box = go.AddComponent<BoxCollider>();
             box.size = new Vector3(1.2f, 2f, 1.2f);

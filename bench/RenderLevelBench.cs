@@ -5,6 +5,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Platform;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Tweening;
+using MyGame;
 using Raylib = Raylib_cs.Raylib;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Hideout.Content.Assets;
 using Hideout.Content.LevelAssembly;
 using Hideout.Engine.Core;
+using MyGame;
 
 namespace Hideout.Bench;
 

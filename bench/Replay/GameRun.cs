@@ -3,6 +3,7 @@ using Hideout.Content.LevelAssembly;
 using Hideout.Engine.Core;
 using Hideout.Engine.Platform;
 using Hideout.Engine.Tweening;
+using MyGame;
 using InputSystem = Hideout.Engine.Input.Input;
 
 namespace Hideout.Bench.Replay;

@@ -2,6 +2,7 @@ using Hideout.Content.Settings;
 using Hideout.Engine.Core;
 using Hideout.Engine.Input;
 using Hideout.Engine.UI;
+using MyGame;
 using MyGame.Managers;
 using Raylib_cs;
 using Utilities;

@@ -5,6 +5,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Tweening;
+using MyGame;
 using Raylib_cs;
 
 namespace Hideout.App;

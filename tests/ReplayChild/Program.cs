@@ -2,6 +2,7 @@ using Hideout.Bench.Replay;
 using Hideout.Content.Demo;
 using Hideout.Content.LevelAssembly;
 using Hideout.Engine.Core;
+using MyGame;
 
 namespace Hideout.ReplayChild;
 

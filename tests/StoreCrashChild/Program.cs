@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
+using MyGame;
 using Utilities;
 
 namespace Hideout.StoreCrashChild;

@@ -121,7 +121,7 @@ public static class LevelAssembler
         Vector3 centre = layout.CellCenter(layout.Exit);
         float heading = outward.HeadingDegrees();
 
-        var exit = new GameObject("Exit") { layer = LayerMask.NameToLayer("PlayerTrigger") };
+        var exit = new GameObject("Exit") { layer = GameLayers.PlayerTrigger };
         exit.transform.SetParent(parent, false);
         exit.transform.position = centre;
         exit.transform.eulerAngles = new Vector3(0, heading, 0);

@@ -20,7 +20,7 @@ internal static class NavigationBake
             area = area,
             cellSize = 0.25f,
             agentRadius = agentRadius,
-            excludedLayers = LayerMask.GetMask("Player", "Enemy", "PlayerTrigger", "DoorTrigger", "UI"),
+            excludedLayers = LayerMask.MaskOf(GameLayers.Player, GameLayers.Enemy, GameLayers.PlayerTrigger, GameLayers.DoorTrigger, GameLayers.UI),
             exclude = static c => c.GetComponentInParent<Door>() != null,
         });
     }

@@ -48,7 +48,7 @@ public sealed class DangerCues : Behaviour
 
     public static DangerCues Create(Transform root)
     {
-        Image eye = UiFactory.CreateImage(root, "EnemySeesYou", UiSprites.Eye, new Color(0.95f, 0.2f, 0.15f, 0.95f), new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(130f, 130f));
+        Image eye = UiFactory.CreateImage(root, "EnemySeesYou", GameIcons.Eye, new Color(0.95f, 0.2f, 0.15f, 0.95f), new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(130f, 130f));
         eye.raycastTarget = false;
         eye.preserveAspect = true;
         eye.enabled = false;

@@ -72,7 +72,7 @@ public sealed partial class DemoPlayer
         }
         if (Face(place.transform.position))
         {
-            PressActivateOffering(place.activateButton?.Icon ?? UiSprites.Cabinet);
+            PressActivateOffering(place.activateButton?.Icon ?? GameIcons.Cabinet);
         }
         return true;
     }
@@ -220,7 +220,7 @@ public sealed partial class DemoPlayer
     {
         if (sightMask == 0)
         {
-            sightMask = ~LayerMask.GetMask("Enemy", "Player", "PlayerTrigger", "DoorTrigger", "UI");
+            sightMask = ~GameLayers.SeeThrough(includingPlayer: true);
         }
         Vector3 chest = playerFeet + new Vector3(0f, 1.2f, 0f);
         Vector3 ray = chest - eyes;

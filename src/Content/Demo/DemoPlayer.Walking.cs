@@ -52,7 +52,7 @@ public sealed partial class DemoPlayer
         {
             PickableObject key = keys[keyIndex];
             Activity = "fetching key " + (keyIndex + 1);
-            Approach(key.transform.position, 0.95f, KeyPitch, UiSprites.Key);
+            Approach(key.transform.position, 0.95f, KeyPitch, GameIcons.Key);
             return;
         }
         Activity = "walking to the exit";
@@ -223,7 +223,7 @@ public sealed partial class DemoPlayer
             }
             return;
         }
-        PressActivateOffering(door.activateButton?.Icon ?? UiSprites.Door);
+        PressActivateOffering(door.activateButton?.Icon ?? GameIcons.Door);
     }
 
     /// <summary>Walks out of a door's volume; true while still on the way.</summary>

@@ -62,8 +62,8 @@ public static class CabinetPrefab
         place.locked = locked;
         place.trigger = PrefabKit.PlayerTriggerVolume(t, "Trigger", new Vector3(0f, 1f, Depth / 2f + 0.8f), new Vector3(1.8f, 2f, 1.6f),
             place.OnPlaceTriggerEnter, place.OnPlaceTriggerStay, place.OnPlaceTriggerExit);
-        place.activateButton = PrefabKit.InWorldButton(t, "Button", UiSprites.Cabinet, new Vector3(0f, 1.2f, Depth / 2f + 0.05f), place.Activate);
-        place.lockedPanel = PrefabKit.IconHolder(t, "Locked", UiSprites.Lock, new Vector3(0f, 1.2f, Depth / 2f + 0.05f));
+        place.activateButton = PrefabKit.InWorldButton(t, "Button", GameIcons.Cabinet, new Vector3(0f, 1.2f, Depth / 2f + 0.05f), place.Activate);
+        place.lockedPanel = PrefabKit.IconHolder(t, "Locked", GameIcons.Lock, new Vector3(0f, 1.2f, Depth / 2f + 0.05f));
 
         Cabinet cabinet = root.AddComponent<Cabinet>();
         cabinet.leftDoor = left;

@@ -76,13 +76,13 @@ public static class DoorPrefab
         door.onCloseAction = new DoorEvent();
         door.onLockAction = new DoorEvent();
         door.onUnlockAction = new DoorEvent();
-        door.activateButton = PrefabKit.InWorldButton(t, "Button", UiSprites.Door, new Vector3(0.3f, 1.0f, -0.15f), door.Activate);
-        door.lockedPanel = PrefabKit.IconHolder(t, "Locked", UiSprites.Lock, new Vector3(0.3f, 1.2f, -0.15f));
+        door.activateButton = PrefabKit.InWorldButton(t, "Button", GameIcons.Door, new Vector3(0.3f, 1.0f, -0.15f), door.Activate);
+        door.lockedPanel = PrefabKit.IconHolder(t, "Locked", GameIcons.Lock, new Vector3(0.3f, 1.2f, -0.15f));
 
         PrefabKit.PlayerTriggerVolume(t, "Trigger", new Vector3(0f, 1.1f, 0f), new Vector3(1.8f, 2.2f, 3.2f),
             door.OnDoorTriggerEnter, door.OnDoorTriggerStay, door.OnDoorTriggerExit);
         GameObject sense = PrefabKit.Child(t, "Door sense", new Vector3(0f, LeafHeight / 2f, 0f));
-        sense.layer = LayerMask.NameToLayer("DoorTrigger");
+        sense.layer = GameLayers.DoorTrigger;
         BoxCollider senseBox = sense.AddComponent<BoxCollider>();
         senseBox.isTrigger = true;
         senseBox.size = new Vector3(LeafWidth, LeafHeight, 0.3f);

@@ -34,7 +34,7 @@ public static class EnemyPrefab
 
     public static EnemyController Create(Vector3 position, float yaw, Transform[] points, float visionRange = DefaultVisionRange, Transform? parent = null)
     {
-        int enemyLayer = LayerMask.NameToLayer("Enemy");
+        int enemyLayer = GameLayers.Enemy;
         var root = new GameObject("Enemy") { tag = "Enemy", layer = enemyLayer };
         if (parent != null)
         {
@@ -67,7 +67,7 @@ public static class EnemyPrefab
         enemy.screamSound = EnemySounds.Scream();
         enemy.hitSound = EnemySounds.Hit();
 
-        Trigger sight = Volume(root, "PlayerVision", "PlayerTrigger",
+        Trigger sight = Volume(root, "PlayerVision", GameLayers.PlayerTrigger,
             new Vector3(0f, 1.1f, visionRange / 2f + 0.3f), new Vector3(5f, 2.2f, visionRange));
         sight.tags.Add("Player");
         sight.onStayAction = new ColliderEvent();
@@ -75,7 +75,7 @@ public static class EnemyPrefab
         sight.onExitAction = new ColliderEvent();
         sight.onExitAction.AddListener(enemy.OnPlayerVisionTriggerExit);
 
-        Trigger doors = Volume(root, "DoorVision", "DoorTrigger", new Vector3(0f, 1.1f, 1.05f), new Vector3(1.2f, 2f, 1.5f));
+        Trigger doors = Volume(root, "DoorVision", GameLayers.DoorTrigger, new Vector3(0f, 1.1f, 1.05f), new Vector3(1.2f, 2f, 1.5f));
         doors.tags.AddRange(DoorTags);
         doors.onEnterAction = new ColliderEvent();
         doors.onEnterAction.AddListener(enemy.OnDoorVisionTriggerEnter);
@@ -195,9 +195,9 @@ public static class EnemyPrefab
         t.gameObject.AddComponent<MeshRenderer>().material = material;
     }
 
-    private static Trigger Volume(GameObject owner, string name, string layer, Vector3 center, Vector3 size)
+    private static Trigger Volume(GameObject owner, string name, int layer, Vector3 center, Vector3 size)
     {
-        var go = new GameObject(name) { layer = LayerMask.NameToLayer(layer) };
+        var go = new GameObject(name) { layer = layer };
         go.transform.SetParent(owner.transform, false);
         go.transform.localPosition = center;
         BoxCollider box = go.AddComponent<BoxCollider>();

@@ -3,6 +3,7 @@ using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
 using Hideout.Engine.Platform;
 using Hideout.Engine.UI;
+using MyGame;
 using MyGame.Managers;
 using MyGame.UI.Panels;
 using S = Hideout.Content.Prefabs.HudPrefabStyle;
@@ -48,12 +49,12 @@ public static class HudPrefab
         Joystick move = UiFactory.CreateJoystick(root, "MoveJoystick", BottomLeft, new Vector2(250f, 250f), 320f);
         Joystick look = UiFactory.CreateJoystick(root, "LookJoystick", BottomRight, new Vector2(-250f, 250f), 320f);
 
-        Button activate = UiFactory.CreateIconButton(root, "ActivateButton", UiSprites.Hand, S.Accent, BottomRight, new Vector2(-250f, 580f), new Vector2(150f, 150f));
+        Button activate = UiFactory.CreateIconButton(root, "ActivateButton", GameIcons.Hand, S.Accent, BottomRight, new Vector2(-250f, 580f), new Vector2(150f, 150f));
         Image ring = UiFactory.CreateImage(activate.transform, "Ring", UiSprites.Ring, S.Accent.WithAlpha(0.85f), Centre, Vector2.Zero, new Vector2(210f, 210f));
         ring.raycastTarget = false;
         ui.ActivateButton = activate;
 
-        Button leave = UiFactory.CreateButton(root, "LeavePlaceButton", UiSprites.Door, S.Plate, BottomRight, new Vector2(-480f, 580f), new Vector2(160f, 160f), UiSprites.Circle);
+        Button leave = UiFactory.CreateButton(root, "LeavePlaceButton", GameIcons.Door, S.Plate, BottomRight, new Vector2(-480f, 580f), new Vector2(160f, 160f), UiSprites.Circle);
         ui.LeavePlaceButton = leave;
 
         Button restart = UiFactory.CreateButton(root, "RestartButton", S.Restart, S.Plate, TopRight, new Vector2(-90f, -90f), new Vector2(120f, 120f), UiSprites.Circle);
@@ -100,7 +101,7 @@ public static class HudPrefab
             // a presenter put there on purpose (tests, a scripted run) stays
             return;
         }
-        network.Presenter = new AdPresenterBridge(AdScreen.Create());
+        network.Presenter = new AdPresenterBridge(AdScreen.Create(HouseAdCopy.Words));
     }
 
     private static LevelNumberPanel CreateBanner(Transform root)
@@ -208,7 +209,7 @@ public static class HudPrefab
         Button next = TextButton(c, "NextLevelButton", "Next level", S.Accent, buttonAt, buttonSize);
         Button restart = TextButton(c, "RestartButton", "Try again", S.AccentDeep, buttonAt, buttonSize);
         Button cont = TextButton(c, "ContinueButton", "Continue", S.Accent, buttonAt, buttonSize);
-        Image adMark = UiFactory.CreateImage(cont.transform, "AdMark", UiSprites.Eye, new Color(0.2f, 0.1f, 0.02f, 0.9f), new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(70f, 70f));
+        Image adMark = UiFactory.CreateImage(cont.transform, "AdMark", GameIcons.Eye, new Color(0.2f, 0.1f, 0.02f, 0.9f), new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(70f, 70f));
         adMark.raycastTarget = false;
         adMark.preserveAspect = true;
 
@@ -271,7 +272,7 @@ public static class HudPrefab
 
     private static void Hand(RectTransform parent, string name, Vector2 anchor, Vector2 position)
     {
-        Image hand = UiFactory.CreateImage(parent.transform, name, UiSprites.Hand, S.TextLight.WithAlpha(0.95f), anchor, position, new Vector2(170f, 170f));
+        Image hand = UiFactory.CreateImage(parent.transform, name, GameIcons.Hand, S.TextLight.WithAlpha(0.95f), anchor, position, new Vector2(170f, 170f));
         hand.raycastTarget = false;
         hand.gameObject.AddComponent<HudPrefabHandMotion>();
     }

@@ -42,7 +42,7 @@ public static class KeyPrefab
 
         PickableObject pickable = key.AddComponent<PickableObject>();
         pickable.pickSound = PrefabSounds.KeyJingle;
-        pickable.pickButton = PrefabKit.InWorldButton(k, "Button", UiSprites.Key, new Vector3(0f, 0.1f, 0f), pickable.Pick);
+        pickable.pickButton = PrefabKit.InWorldButton(k, "Button", GameIcons.Key, new Vector3(0f, 0.1f, 0f), pickable.Pick);
         PrefabKit.PlayerTriggerVolume(k, "Trigger", new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 2f, 2.4f),
             pickable.OnPickTriggerEnter, pickable.OnPickTriggerStay, pickable.OnPickTriggerExit);
         return pickable;

@@ -62,7 +62,7 @@ public static class LampPrefab
         lampSwitch.click = click;
 
         InteractiveObject interactive = root.AddComponent<InteractiveObject>();
-        interactive.activationButton = PrefabKit.InWorldButton(t, "Button", UiSprites.Hand, new Vector3(0f, top + 0.3f, 0.1f), interactive.Activate);
+        interactive.activationButton = PrefabKit.InWorldButton(t, "Button", GameIcons.Hand, new Vector3(0f, top + 0.3f, 0.1f), interactive.Activate);
         root.AddComponent<Animator>().controller = ActivateController(lampSwitch, chain.transform.localPosition);
         PrefabKit.PlayerTriggerVolume(t, "Trigger", new Vector3(0f, 1f, 0.7f), new Vector3(1.8f, 2f, 1.6f),
             interactive.OnObjectTriggerEnter, interactive.OnObjectTriggerStay, interactive.OnObjectTriggerExit);

@@ -32,7 +32,7 @@ public static class PlayerPrefab
     /// </summary>
     public static PlayerController Build(Vector3 position, float headingDegrees, Joystick? movement = null, Joystick? rotation = null)
     {
-        var root = new GameObject("Player") { tag = PrefabKit.PlayerTag, layer = LayerMask.NameToLayer("Player") };
+        var root = new GameObject("Player") { tag = PrefabKit.PlayerTag, layer = GameLayers.Player };
         root.transform.position = position;
         root.transform.eulerAngles = new Vector3(0f, headingDegrees, 0f);
         CapsuleCollider capsule = root.AddComponent<CapsuleCollider>();

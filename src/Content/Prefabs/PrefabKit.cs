@@ -84,10 +84,10 @@ public static class PrefabKit
     /// three handlers. Returns its collider (the object a place or door deactivates to silence it).
     /// </summary>
     public static BoxCollider PlayerTriggerVolume(Transform parent, string name, Vector3 localCenter, Vector3 size,
-        Action onEnter, Action onStay, Action onExit, string layer = "PlayerTrigger")
+        Action onEnter, Action onStay, Action onExit, int? layer = null)
     {
         GameObject go = Child(parent, name, localCenter);
-        go.layer = LayerMask.NameToLayer(layer);
+        go.layer = layer ?? GameLayers.PlayerTrigger;
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = size;
@@ -106,7 +106,7 @@ public static class PrefabKit
     public static ObjectButton InWorldButton(Transform parent, string name, Sprite icon, Vector3 localPosition, Action action)
     {
         GameObject go = Child(parent, name, localPosition);
-        go.layer = LayerMask.NameToLayer("UI");
+        go.layer = GameLayers.UI;
         go.AddComponent<SphereCollider>().radius = 0.15f;
         ObjectButton button = go.AddComponent<ObjectButton>();
         button.Action = new SceneEvent();

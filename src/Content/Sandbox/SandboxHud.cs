@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
+using MyGame;
 using MyGame.Managers;
 
 namespace Hideout.Content.Sandbox;
@@ -19,8 +20,8 @@ public sealed class SandboxHud
         Transform c = canvas.transform;
         Joystick move = UiFactory.CreateJoystick(c, "Move joystick", Vector2.Zero, new Vector2(260f, 260f), 300f);
         Joystick look = UiFactory.CreateJoystick(c, "Look joystick", new Vector2(1f, 0f), new Vector2(-260f, 260f), 300f);
-        ui.ActivateButton = UiFactory.CreateIconButton(c, "Activate button", UiSprites.Hand, Color.White, new Vector2(1f, 0f), new Vector2(-560f, 330f), new Vector2(150f, 150f));
-        ui.LeavePlaceButton = UiFactory.CreateButton(c, "Leave place button", UiSprites.Door, new Color(0.15f, 0.15f, 0.18f, 0.85f), new Vector2(1f, 0f), new Vector2(-560f, 520f), new Vector2(130f, 130f));
+        ui.ActivateButton = UiFactory.CreateIconButton(c, "Activate button", GameIcons.Hand, Color.White, new Vector2(1f, 0f), new Vector2(-560f, 330f), new Vector2(150f, 150f));
+        ui.LeavePlaceButton = UiFactory.CreateButton(c, "Leave place button", GameIcons.Door, new Color(0.15f, 0.15f, 0.18f, 0.85f), new Vector2(1f, 0f), new Vector2(-560f, 520f), new Vector2(130f, 130f));
         ui.BloodImage = UiFactory.CreateOverlay(c, "Blood", UiSprites.Vignette, new Color(0.6f, 0f, 0f, 0f));
         ui.DarknessImage = UiFactory.CreateOverlay(c, "Darkness", null, new Color(0f, 0f, 0f, 0f));
         ui.BloodImage.raycastTarget = false;

@@ -1,5 +1,6 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
+using MyGame;
 
 namespace Hideout.Content.Settings;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
+using MyGame;
 using S = Hideout.Content.Prefabs.HudPrefabStyle;
 using W = Hideout.Content.Settings.SettingsWidgets;
 
@@ -90,7 +91,7 @@ public sealed class BrightnessCalibration : Behaviour
             new Vector2(0f, 215f), new Vector2(1600f, 60f));
         for (int i = 0; i < eyes.Length; i++)
         {
-            eyes[i] = UiFactory.CreateImage(root, "Eye" + (i + 1), UiSprites.Eye, Color.Black, W.Centre, new Vector2((i - 1) * 420f, 20f), new Vector2(300f, 300f));
+            eyes[i] = UiFactory.CreateImage(root, "Eye" + (i + 1), GameIcons.Eye, Color.Black, W.Centre, new Vector2((i - 1) * 420f, 20f), new Vector2(300f, 300f));
             eyes[i].raycastTarget = false;
             eyes[i].preserveAspect = true;
         }

@@ -2,6 +2,7 @@ using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
 using Hideout.Engine.Input;
 using Hideout.Engine.UI;
+using MyGame;
 using InputSystem = Hideout.Engine.Input.Input;
 
 namespace Hideout.Content.Settings;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
+using MyGame;
 using S = Hideout.Content.Prefabs.HudPrefabStyle;
 
 namespace Hideout.Content.Settings;

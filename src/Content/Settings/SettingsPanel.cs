@@ -2,6 +2,7 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Input;
 using Hideout.Engine.UI;
+using MyGame;
 using MyGame.Managers;
 using Utilities;
 using InputSystem = Hideout.Engine.Input.Input;

@@ -3,6 +3,7 @@ using Hideout.Engine.Platform;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using MyGame;
 
 namespace Hideout.Content.Settings;
 

@@ -4,7 +4,7 @@ namespace Hideout.Engine.Core;
 public static class Application
 {
     /// <summary>The product name from the build settings.</summary>
-    public static string productName { get; internal set; } = "Hideout";
+    public static string productName { get; internal set; } = "Untitled";
 
     /// <summary>The game's version as players see it ("1.0.0"), given by the host at boot.</summary>
     public static string version { get; internal set; } = "0.0.0";

@@ -3,7 +3,7 @@ namespace Hideout.Engine.Core;
 /// <summary>How a fresh engine world starts.</summary>
 public sealed record EngineOptions
 {
-    public string ProductName { get; init; } = "Hideout";
+    public string ProductName { get; init; } = "Untitled";
 
     /// <summary>The game's version as players see it; the host reads it from its own build.</summary>
     public string Version { get; init; } = "0.0.0";

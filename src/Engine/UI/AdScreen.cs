@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Input;
@@ -27,6 +28,7 @@ public class AdScreen : Behaviour, IAdScreenPresenter
     private int shownSeconds = -1;
     private Action<bool>? closed;
     private bool showing;
+    private AdCopy copy = new("", "", "", "{0}", "", "{0}");
 
     /// <summary>True while any advertisement is on screen (desktop controls stand still).</summary>
     public static bool AnyShowing => shownScreen != null && shownScreen.IsAlive && shownScreen.showing;
@@ -36,16 +38,22 @@ public class AdScreen : Behaviour, IAdScreenPresenter
     /// <summary>The close button (for tests and the desktop keys).</summary>
     public Button? CloseButton => closeButton;
 
-    /// <summary>Creates the presenter on a new object that survives scene loads, with an event system if the world has none.</summary>
-    public static AdScreen Create()
+    /// <summary>
+    /// Creates the presenter on a new object that survives scene loads, with an event system if the
+    /// world has none; <paramref name="words"/> are what its advertisements say.
+    /// </summary>
+    public static AdScreen Create(AdCopy words)
     {
+        ArgumentNullException.ThrowIfNull(words);
         var go = new GameObject("AdScreen");
         DontDestroyOnLoad(go);
         if (EventSystem.current == null)
         {
             go.AddComponent<EventSystem>();
         }
-        return go.AddComponent<AdScreen>();
+        AdScreen screen = go.AddComponent<AdScreen>();
+        screen.copy = words;
+        return screen;
     }
 
     protected internal override void Awake()
@@ -87,10 +95,8 @@ public class AdScreen : Behaviour, IAdScreenPresenter
         showing = true;
         shownScreen = this;
         shownSeconds = -1;
-        title!.text = "Hideout: the house is waiting";
-        caption!.text = adFormat == AdScreenFormat.Rewarded
-            ? "Watch to the end to keep playing where you fell."
-            : "Find every key. Trust no cabinet.";
+        title!.text = copy.Title;
+        caption!.text = adFormat == AdScreenFormat.Rewarded ? copy.RewardedCaption : copy.InterstitialCaption;
         canvas!.gameObject.SetActive(true);
         Refresh();
     }
@@ -129,11 +135,11 @@ public class AdScreen : Behaviour, IAdScreenPresenter
         shownSeconds = secs;
         if (format == AdScreenFormat.Rewarded)
         {
-            countdown!.text = secs > 0 ? $"Reward in {secs} s" : "Reward earned";
+            countdown!.text = secs > 0 ? string.Format(CultureInfo.InvariantCulture, copy.RewardCountdown, secs) : copy.RewardEarned;
         }
         else
         {
-            countdown!.text = secs > 0 ? $"You can close this in {secs} s" : "";
+            countdown!.text = secs > 0 ? string.Format(CultureInfo.InvariantCulture, copy.CloseCountdown, secs) : "";
         }
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hideout.Engine.UI;
 
 /// <summary>Signed distances of 2D shapes (negative inside), for the generated icons.</summary>
-internal static class Sdf
+public static class Sdf
 {
     public static float Circle(Vector2 p, float r) => p.Length() - r;
 

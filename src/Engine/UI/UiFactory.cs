@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Physics;
 
 namespace Hideout.Engine.UI;
 
@@ -13,7 +14,7 @@ public static class UiFactory
     public static Canvas CreateCanvas(string name, int sortingOrder = 0)
     {
         var go = new GameObject(name);
-        go.layer = 5;
+        go.layer = LayerMask.UI;
         go.AddComponent<RectTransform>();
         Canvas canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
@@ -24,7 +25,7 @@ public static class UiFactory
     public static RectTransform CreateElement(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name);
-        go.layer = 5;
+        go.layer = LayerMask.UI;
         go.transform.SetParent(parent, false);
         RectTransform rt = go.AddComponent<RectTransform>();
         rt.anchorMin = anchor;

@@ -3,14 +3,14 @@ using System.Numerics;
 namespace Hideout.Engine.UI;
 
 /// <summary>
-/// The interface's icons, drawn in code: each pixel is the coverage of a signed-distance shape,
+/// The interface's generic shapes, drawn in code: each pixel is the coverage of a signed-distance shape,
 /// antialiased over one pixel, in white (tint it with the image colour). Built on first use and
 /// kept for the process. Main thread only.
 /// </summary>
 public static class UiSprites
 {
     private const int IconSize = 128;
-    private static Sprite? white, circle, ring, panel, key, hand, door, lockIcon, cabinet, star, eye, check, cross, blood;
+    private static Sprite? white, circle, ring, panel, star, check, cross, vignette;
 
     public static Sprite White => white ??= Build("white", 4, static (_, _) => 1f);
 
@@ -25,51 +25,7 @@ public static class UiSprites
         border = new Vector4(24, 24, 24, 24),
     };
 
-    public static Sprite Key => key ??= Icon("key", static p =>
-        Sdf.Union(
-            Sdf.Subtract(Sdf.Circle(p - new Vector2(-0.45f, 0f), 0.38f), Sdf.Circle(p - new Vector2(-0.45f, 0f), 0.17f)),
-            Sdf.Box(p - new Vector2(0.25f, 0f), new Vector2(0.4f, 0.08f), 0f),
-            Sdf.Box(p - new Vector2(0.5f, -0.16f), new Vector2(0.06f, 0.12f), 0f),
-            Sdf.Box(p - new Vector2(0.28f, -0.14f), new Vector2(0.05f, 0.1f), 0f)));
-
-    public static Sprite Hand => hand ??= Icon("hand", static p =>
-    {
-        float palm = Sdf.Box(p - new Vector2(0f, -0.3f), new Vector2(0.36f, 0.34f), 0.14f);
-        float f1 = Sdf.Capsule(p, new Vector2(-0.27f, -0.1f), new Vector2(-0.27f, 0.42f), 0.09f);
-        float f2 = Sdf.Capsule(p, new Vector2(-0.09f, -0.1f), new Vector2(-0.09f, 0.62f), 0.09f);
-        float f3 = Sdf.Capsule(p, new Vector2(0.09f, -0.1f), new Vector2(0.09f, 0.58f), 0.09f);
-        float f4 = Sdf.Capsule(p, new Vector2(0.27f, -0.1f), new Vector2(0.27f, 0.38f), 0.09f);
-        float thumb = Sdf.Capsule(p, new Vector2(0.3f, -0.4f), new Vector2(0.62f, -0.05f), 0.1f);
-        return Sdf.Union(palm, f1, f2, f3, f4, thumb);
-    });
-
-    public static Sprite Door => door ??= Icon("door", static p =>
-        Sdf.Union(
-            Sdf.Subtract(Sdf.Box(p, new Vector2(0.5f, 0.85f), 0.04f), Sdf.Box(p, new Vector2(0.38f, 0.74f), 0f)),
-            Sdf.Circle(p - new Vector2(0.22f, -0.05f), 0.07f)));
-
-    public static Sprite Lock => lockIcon ??= Icon("lock", static p =>
-        Sdf.Union(
-            Sdf.Subtract(Sdf.Box(p - new Vector2(0f, -0.28f), new Vector2(0.55f, 0.45f), 0.08f),
-                Sdf.Union(Sdf.Circle(p - new Vector2(0f, -0.2f), 0.1f), Sdf.Box(p - new Vector2(0f, -0.38f), new Vector2(0.04f, 0.14f), 0f))),
-            Sdf.Subtract(MathF.Abs(Sdf.Circle(p - new Vector2(0f, 0.25f), 0.32f)) - 0.08f, p.Y - 0.17f)));
-
-    public static Sprite Cabinet => cabinet ??= Icon("cabinet", static p =>
-        Sdf.Union(
-            Sdf.Subtract(Sdf.Box(p, new Vector2(0.62f, 0.85f), 0.04f),
-                Sdf.Union(Sdf.Box(p - new Vector2(-0.31f, 0f), new Vector2(0.24f, 0.75f), 0f),
-                    Sdf.Box(p - new Vector2(0.31f, 0f), new Vector2(0.24f, 0.75f), 0f))),
-            Sdf.Box(p - new Vector2(-0.12f, 0f), new Vector2(0.035f, 0.14f), 0.02f),
-            Sdf.Box(p - new Vector2(0.12f, 0f), new Vector2(0.035f, 0.14f), 0.02f)));
-
     public static Sprite Star => star ??= Icon("star", static p => Sdf.Star(p, 0.92f, 0.4f));
-
-    public static Sprite Eye => eye ??= Icon("eye", static p =>
-    {
-        float lens = MathF.Max(Sdf.Circle(p - new Vector2(0f, -0.55f), 0.9f), Sdf.Circle(p - new Vector2(0f, 0.55f), 0.9f));
-        float outline = MathF.Abs(lens) - 0.06f;
-        return Sdf.Union(outline, Sdf.Circle(p, 0.22f));
-    });
 
     public static Sprite Check => check ??= Icon("check", static p =>
         Sdf.Union(Sdf.Capsule(p, new Vector2(-0.55f, 0f), new Vector2(-0.15f, -0.42f), 0.12f),
@@ -80,10 +36,14 @@ public static class UiSprites
             Sdf.Capsule(p, new Vector2(-0.5f, 0.5f), new Vector2(0.5f, -0.5f), 0.11f)));
 
     /// <summary>A full-screen vignette: clear in the middle, opaque at the edges.</summary>
-    public static Sprite Vignette => blood ??= Build("vignette", 128, static (x, y) =>
+    public static Sprite Vignette => vignette ??= Build("vignette", 128, static (x, y) =>
         Math.Clamp((new Vector2(x, y).Length() - 0.45f) / 0.75f, 0f, 1f));
 
-    private static Sprite Icon(string name, Func<Vector2, float> sdf) =>
+    /// <summary>
+    /// A white icon of <paramref name="name"/> drawn from a signed distance (negative inside) over
+    /// −1..1 on both axes, y up; build it once and keep it (the game keeps its own icons this way).
+    /// </summary>
+    public static Sprite Icon(string name, Func<Vector2, float> sdf) =>
         new(name, IconSize, IconSize, Pixels(IconSize, (x, y) => Coverage(sdf(new Vector2(x, y)), IconSize)));
 
     private static Sprite Build(string name, int size, Func<float, float, float> coverage) =>

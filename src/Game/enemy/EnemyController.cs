@@ -107,7 +107,7 @@ public class EnemyController : Behaviour
 
     protected override void Start()
     {
-        raycastMask = ~LayerMask.GetMask("Enemy", "PlayerTrigger", "DoorTrigger", "UI");
+        raycastMask = ~GameLayers.SeeThrough(includingPlayer: false);
         agent.autoBraking = false;
         State = AnimationState.Idle;
         if (GameDataManager.Instance.JustStarted)

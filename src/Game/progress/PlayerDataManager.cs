@@ -57,7 +57,7 @@ public sealed class PlayerDataManager : GenericSingletonClass<PlayerDataManager>
     {
         BuildSettings settings = BuildSettings.Current;
         string json = JsonRecord.ToJson(this);
-        string stored = Crypto.Encrypt(json, Application.productName, settings.SaveSalt, HashName, Iterations, settings.SaveInitVector, KeySize);
+        string stored = Crypto.Encrypt(json, settings.ProductName, settings.SaveSalt, HashName, Iterations, settings.SaveInitVector, KeySize);
         PlayerPrefs.SetString(StoreKey, stored);
         PlayerPrefs.Save();
     }
@@ -77,7 +77,7 @@ public sealed class PlayerDataManager : GenericSingletonClass<PlayerDataManager>
         BuildSettings settings = BuildSettings.Current;
         try
         {
-            string json = Crypto.Decrypt(PlayerPrefs.GetString(StoreKey), Application.productName, settings.SaveSalt, HashName, Iterations, settings.SaveInitVector, KeySize);
+            string json = Crypto.Decrypt(PlayerPrefs.GetString(StoreKey), settings.ProductName, settings.SaveSalt, HashName, Iterations, settings.SaveInitVector, KeySize);
             var peek = new PlayerDataManager();
             JsonRecord.FromJsonOverwrite(json, peek);
             dataVersion = peek.DataVersion;
@@ -100,7 +100,7 @@ public sealed class PlayerDataManager : GenericSingletonClass<PlayerDataManager>
         BuildSettings settings = BuildSettings.Current;
         try
         {
-            string json = Crypto.Decrypt(stored, Application.productName, settings.SaveSalt, HashName, Iterations, settings.SaveInitVector, KeySize);
+            string json = Crypto.Decrypt(stored, settings.ProductName, settings.SaveSalt, HashName, Iterations, settings.SaveInitVector, KeySize);
             JsonRecord.FromJsonOverwrite(json, this);
             return true;
         }

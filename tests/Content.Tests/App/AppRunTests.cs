@@ -1,6 +1,7 @@
 using Hideout.App;
 using Hideout.Content.LevelAssembly;
 using Hideout.Engine.Core;
+using MyGame;
 
 namespace Hideout.Content.Tests.App;
 

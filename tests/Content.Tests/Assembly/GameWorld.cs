@@ -2,6 +2,7 @@ using Hideout.Content.LevelAssembly;
 using Hideout.Content.LevelData;
 using Hideout.Engine.Core;
 using Hideout.Engine.Platform;
+using MyGame;
 using MyGame.Managers;
 using Utilities;
 

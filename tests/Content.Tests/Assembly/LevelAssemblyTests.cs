@@ -5,6 +5,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
+using MyGame;
 
 namespace Hideout.Content.Tests.Assembly;
 
@@ -70,7 +71,7 @@ public class LevelAssemblyTests
     {
         using var world = new GameWorld(LevelLibrary.ForLevelIndex(0));
         GameObject exit = world.Level.Exit;
-        Assert.Equal(LayerMask.NameToLayer("PlayerTrigger"), exit.layer);
+        Assert.Equal(GameLayers.PlayerTrigger, exit.layer);
         Assert.True(exit.GetComponent<BoxCollider>()!.isTrigger);
         Assert.Equal(["Player"], exit.GetComponent<Utilities.Trigger>()!.tags);
         Assert.False(exit.transform.Find("Back wall")!.gameObject.GetComponent<BoxCollider>()!.isTrigger);

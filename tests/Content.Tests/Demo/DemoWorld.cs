@@ -1,6 +1,7 @@
 using Hideout.Content.Demo;
 using Hideout.Content.LevelAssembly;
 using Hideout.Engine.Core;
+using MyGame;
 using MyGame.Managers;
 using Utilities;
 

@@ -34,7 +34,7 @@ public class EnemyPrefabTests
                 // A pillar in the middle of the loop.
                 Wall(new Vector3(0f, 1.5f, 0f), new Vector3(4f, 3f, 4f));
 
-                var player = new GameObject("Player") { tag = "Player", layer = LayerMask.NameToLayer("Player") };
+                var player = new GameObject("Player") { tag = "Player", layer = GameLayers.Player };
                 player.transform.position = playerAt;
                 player.AddComponent<Rigidbody>();
                 CapsuleCollider capsule = player.AddComponent<CapsuleCollider>();
@@ -81,7 +81,7 @@ public class EnemyPrefabTests
     {
         using var room = new Room(new Vector3(0f, 0f, 30f), Loop);
         EnemyController enemy = room.Enemy;
-        Assert.Equal(LayerMask.NameToLayer("Enemy"), enemy.gameObject.layer);
+        Assert.Equal(GameLayers.Enemy, enemy.gameObject.layer);
         Assert.True(enemy.GetComponent<Rigidbody>()!.isKinematic);
         Assert.NotNull(enemy.GetComponent<NavMeshAgent>());
         Assert.NotNull(enemy.stepsSound);
@@ -90,14 +90,14 @@ public class EnemyPrefabTests
         Assert.True(enemy.screamSound!.length > 0.5f);
 
         Trigger sight = enemy.transform.Find("PlayerVision")!.GetComponent<Trigger>()!;
-        Assert.Equal(LayerMask.NameToLayer("PlayerTrigger"), sight.gameObject.layer);
+        Assert.Equal(GameLayers.PlayerTrigger, sight.gameObject.layer);
         Assert.Contains("Player", sight.tags);
         Assert.Equal(1, sight.onStayAction!.listenerCount);
         Assert.Equal(1, sight.onExitAction!.listenerCount);
         Assert.InRange(sight.GetComponent<BoxCollider>()!.size.Z, 10f, 12f);
 
         Trigger doors = enemy.transform.Find("DoorVision")!.GetComponent<Trigger>()!;
-        Assert.Equal(LayerMask.NameToLayer("DoorTrigger"), doors.gameObject.layer);
+        Assert.Equal(GameLayers.DoorTrigger, doors.gameObject.layer);
         Assert.Equal(1, doors.onEnterAction!.listenerCount);
 
         // Glowing eyes on a head that is the sight ray's origin.

@@ -45,19 +45,19 @@ public class SandboxTests
         // beside the key, looking down at it
         Teleport(player, SandboxScene.KeyPosition + new Vector3(0.9f, 0f, 0f), 270f, 30f);
         Assert.True(activate.gameObject.activeSelf);
-        Assert.Same(UiSprites.Key, activate.GetComponent<Image>()!.sprite);
+        Assert.Same(GameIcons.Key, activate.GetComponent<Image>()!.sprite);
         activate.onClick.Invoke();
         Assert.Single(player.Inventory);
 
         Teleport(player, SandboxScene.DoorPosition - new Vector3(0f, 0f, 1.2f), 0f, 0f);
         Assert.False(door.locked);
-        Assert.Same(UiSprites.Door, activate.GetComponent<Image>()!.sprite);
+        Assert.Same(GameIcons.Door, activate.GetComponent<Image>()!.sprite);
         activate.onClick.Invoke();
         Assert.True(door.opened);
 
         Teleport(player, SandboxScene.CabinetPosition + new Vector3(-1.2f, 0f, 0f), 90f, 0f);
         Assert.True(activate.gameObject.activeSelf);
-        Assert.Same(UiSprites.Cabinet, activate.GetComponent<Image>()!.sprite);
+        Assert.Same(GameIcons.Cabinet, activate.GetComponent<Image>()!.sprite);
         activate.onClick.Invoke();
         HeadlessHost.StepSeconds(2.6f);
         Assert.True(player.Hidden);

@@ -387,7 +387,7 @@ public sealed class SettingsTests : IDisposable
                 wall.transform.position = at;
                 wall.AddComponent<BoxCollider>().size = size;
             }
-            var player = new GameObject("Player") { tag = "Player", layer = LayerMask.NameToLayer("Player") };
+            var player = new GameObject("Player") { tag = "Player", layer = GameLayers.Player };
             player.transform.position = new Vector3(-6f, 0f, playerZ);
             player.AddComponent<Rigidbody>();
             player.AddComponent<CapsuleCollider>().center = new Vector3(0f, 0.9f, 0f);

@@ -82,4 +82,15 @@ public class QueryTests
         Assert.Equal(-1, LayerMask.NameToLayer("Nope"));
         Assert.Equal((1 << 7) | (1 << 8), LayerMask.GetMask("PlayerTrigger", "DoorTrigger", "Nope"));
     }
+
+    [Fact]
+    public void ALayerIsNamedOnceAndANameNamesOneLayer()
+    {
+        Assert.Equal(3, LayerMask.Define(3, "Player"));
+        Assert.Contains("already \"Player\"", Assert.Throws<InvalidOperationException>(() => LayerMask.Define(3, "Crates")).Message);
+        Assert.Contains("already names layer 3", Assert.Throws<InvalidOperationException>(() => LayerMask.Define(12, "Player")).Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Define(32, "Beyond"));
+        Assert.Equal(-1, LayerMask.NameToLayer("Crates"));
+        Assert.Equal(LayerMask.GetMask("Enemy", "Player"), LayerMask.MaskOf(6, 3));
+    }
 }

@@ -8,6 +8,8 @@ namespace Hideout.Engine.Tests.UI;
 
 public class AdScreenTests
 {
+    private static readonly AdCopy Words = new("Title", "Interstitial", "Rewarded", "Reward in {0} s", "Reward earned", "Close in {0} s");
+
     private static Vector2 CloseCentre(AdScreen ad) => ad.CloseButton!.gameObject.GetComponent<RectTransform>()!.screenRect.center;
 
     [Fact]
@@ -17,7 +19,7 @@ public class AdScreenTests
         var clicks = new List<string>();
         Button below = UiFactory.CreateButton(canvas.transform, "below", null, Color.White, Vector2.Zero, Vector2.Zero, new Vector2(5000, 5000));
         below.onClick.AddListener(() => clicks.Add("below"));
-        AdScreen ad = AdScreen.Create();
+        AdScreen ad = AdScreen.Create(Words);
         var results = new List<bool>();
         Time.timeScale = 0f;
 
@@ -43,7 +45,7 @@ public class AdScreenTests
     public void ARewardedAdClosedEarlyForfeitsItsRewardAndOneWatchedToTheEndGrantsIt()
     {
         UiTestScene.Boot();
-        AdScreen ad = AdScreen.Create();
+        AdScreen ad = AdScreen.Create(Words);
         var results = new List<bool>();
 
         ad.Show(AdScreenFormat.Rewarded, 5f, results.Add);
@@ -62,7 +64,7 @@ public class AdScreenTests
     public void ShowingASecondAdOverTheFirstIsRefused()
     {
         UiTestScene.Boot();
-        AdScreen ad = AdScreen.Create();
+        AdScreen ad = AdScreen.Create(Words);
         ad.Show(AdScreenFormat.Rewarded, 5f, _ => { });
         var e = Assert.Throws<InvalidOperationException>(() => ad.Show(AdScreenFormat.Interstitial, 1f, _ => { }));
         Assert.Contains("already on screen", e.Message);

@@ -102,7 +102,7 @@ public class EventSystemTests
     {
         Canvas canvas = UiTestScene.Boot();
         var clicks = new List<string>();
-        Button b = UiFactory.CreateButton(canvas.transform, "b", UiSprites.Hand, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        Button b = UiFactory.CreateButton(canvas.transform, "b", UiSprites.Circle, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
         b.onClick.AddListener(() => clicks.Add("b"));
         b.transform.Find("Icon")!.gameObject.GetComponent<Image>()!.raycastTarget = true;
         UiTestScene.Tap(UiTestScene.Centre);

@@ -100,7 +100,7 @@ public class LayoutTests
             partial |= a > 0 && a < 255;
         }
         Assert.True(partial);
-        foreach (Sprite s in new[] { UiSprites.Key, UiSprites.Hand, UiSprites.Door, UiSprites.Lock, UiSprites.Cabinet, UiSprites.Star, UiSprites.Eye, UiSprites.RoundedPanel })
+        foreach (Sprite s in new[] { UiSprites.Star, UiSprites.RoundedPanel, UiSprites.Check, UiSprites.Cross, UiSprites.Ring })
         {
             int covered = 0;
             for (int i = 3; i < s.pixels.Length; i += 4)

@@ -1,6 +1,7 @@
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
 using Hideout.Engine.Platform;
+using MyGame;
 using MyGame.Managers;
 
 namespace Hideout.Game.Tests.Core;

@@ -145,7 +145,7 @@ internal sealed class EnemyScene : IDisposable
 
     private static PlayerController BuildPlayer(Vector3 at)
     {
-        var go = new GameObject("Player") { tag = "Player", layer = LayerMask.NameToLayer("Player") };
+        var go = new GameObject("Player") { tag = "Player", layer = GameLayers.Player };
         go.transform.position = at;
         go.AddComponent<Rigidbody>();
         CapsuleCollider body = go.AddComponent<CapsuleCollider>();
@@ -169,7 +169,7 @@ internal sealed class EnemyScene : IDisposable
 
     private static EnemyController BuildEnemy(Vector3 at, float yaw, Transform[] points)
     {
-        int enemyLayer = LayerMask.NameToLayer("Enemy");
+        int enemyLayer = GameLayers.Enemy;
         var go = new GameObject("Enemy") { tag = "Enemy", layer = enemyLayer };
         go.transform.position = at;
         go.transform.rotation = Quat.Euler(0f, yaw, 0f);
@@ -195,14 +195,14 @@ internal sealed class EnemyScene : IDisposable
         enemy.head = head.transform;
         enemy.points = points;
 
-        Trigger sight = Volume(go, "PlayerVision", "PlayerTrigger", new Vector3(0f, 1f, 6f), new Vector3(6f, 2f, 11f));
+        Trigger sight = Volume(go, "PlayerVision", GameLayers.PlayerTrigger, new Vector3(0f, 1f, 6f), new Vector3(6f, 2f, 11f));
         sight.tags.Add("Player");
         sight.onStayAction = new ColliderEvent();
         sight.onStayAction.AddListener(enemy.OnPlayerVisionTriggerStay);
         sight.onExitAction = new ColliderEvent();
         sight.onExitAction.AddListener(enemy.OnPlayerVisionTriggerExit);
 
-        Trigger doors = Volume(go, "DoorVision", "DoorTrigger", new Vector3(0f, 1f, 1.2f), new Vector3(1.2f, 2f, 1.5f));
+        Trigger doors = Volume(go, "DoorVision", GameLayers.DoorTrigger, new Vector3(0f, 1f, 1.2f), new Vector3(1.2f, 2f, 1.5f));
         doors.tags.Add("Untagged");
         doors.tags.Add("Door");
         doors.onEnterAction = new ColliderEvent();
@@ -212,9 +212,9 @@ internal sealed class EnemyScene : IDisposable
         return enemy;
     }
 
-    private static Trigger Volume(GameObject owner, string name, string layer, Vector3 center, Vector3 size)
+    private static Trigger Volume(GameObject owner, string name, int layer, Vector3 center, Vector3 size)
     {
-        var go = new GameObject(name) { layer = LayerMask.NameToLayer(layer) };
+        var go = new GameObject(name) { layer = layer };
         go.transform.SetParent(owner.transform, false);
         go.transform.localPosition = center;
         BoxCollider box = go.AddComponent<BoxCollider>();

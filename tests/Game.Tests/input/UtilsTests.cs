@@ -2,6 +2,7 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
+using MyGame;
 using MyGame.Utilities;
 
 namespace Hideout.Game.Tests.input;
@@ -69,7 +70,7 @@ public class UtilsTests
 
         Assert.Same(box, hit.collider);
         Assert.Equal(4.5f, hit.distance, 3);
-        Assert.Null(Utils.GetWorldPoint(new Vector2(640, 360), LayerMask.GetMask("Enemy")).collider);
+        Assert.Null(Utils.GetWorldPoint(new Vector2(640, 360), LayerMask.MaskOf(GameLayers.Enemy)).collider);
     }
 
     [Fact]

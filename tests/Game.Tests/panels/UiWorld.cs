@@ -103,8 +103,8 @@ internal sealed class UiWorld : IDisposable
         Ui = new GameObject("UIManager").AddComponent<UIManager>();
         Ui.DarknessImage = UiFactory.CreateOverlay(root, "Darkness", null, new Color(0, 0, 0, 0));
         Ui.BloodImage = UiFactory.CreateOverlay(root, "Blood", null, new Color(0.6f, 0, 0, 0));
-        Ui.ActivateButton = UiFactory.CreateIconButton(root, "Activate", UiSprites.Hand, Color.White, Vector2.One, new Vector2(-200, 200), new Vector2(160, 160));
-        Ui.LeavePlaceButton = UiFactory.CreateButton(root, "Leave", UiSprites.Door, Color.White, Vector2.One, new Vector2(-400, 200), new Vector2(160, 160));
+        Ui.ActivateButton = UiFactory.CreateIconButton(root, "Activate", GameIcons.Hand, Color.White, Vector2.One, new Vector2(-200, 200), new Vector2(160, 160));
+        Ui.LeavePlaceButton = UiFactory.CreateButton(root, "Leave", GameIcons.Door, Color.White, Vector2.One, new Vector2(-400, 200), new Vector2(160, 160));
         Ui.RestartButton = UiFactory.CreateButton(root, "Restart", null, Color.White, Vector2.One, new Vector2(-100, -100), new Vector2(120, 120));
         Ui.RestartButton.onClick.AddListener(Ui.OnRestartButtonClick);
 
@@ -162,7 +162,7 @@ internal sealed class UiWorld : IDisposable
         p.failHeader = UiSprites.Cross;
         p.oneStarHeader = UiSprites.Star;
         p.twoStarsHeader = UiSprites.Check;
-        p.threeStarsHeader = UiSprites.Eye;
+        p.threeStarsHeader = GameIcons.Eye;
         p.starsBackgroundsPanel = UiFactory.CreateElement(t, "StarSlots", mid, Vector2.Zero, new Vector2(600, 200));
         p.starsPanel = UiFactory.CreateElement(t, "Stars", mid, Vector2.Zero, new Vector2(600, 200));
         Stars = new Image[3];

@@ -59,12 +59,12 @@ internal sealed class PlayerScene
         Ui.BloodImage.raycastTarget = false;
         Move = UiFactory.CreateJoystick(canvas.transform, "Move", Vector2.Zero, MoveCentre, 2f * StickRadius);
         Look = UiFactory.CreateJoystick(canvas.transform, "Look", Vector2.Zero, LookCentre, 2f * StickRadius);
-        Ui.ActivateButton = UiFactory.CreateIconButton(canvas.transform, "Activate", UiSprites.Hand, Color.White, Vector2.Zero, ActivateCentre, new Vector2(150, 150));
-        Ui.LeavePlaceButton = UiFactory.CreateButton(canvas.transform, "Leave", UiSprites.Door, Color.White, Vector2.Zero, LeaveCentre, new Vector2(150, 150));
+        Ui.ActivateButton = UiFactory.CreateIconButton(canvas.transform, "Activate", GameIcons.Hand, Color.White, Vector2.Zero, ActivateCentre, new Vector2(150, 150));
+        Ui.LeavePlaceButton = UiFactory.CreateButton(canvas.transform, "Leave", GameIcons.Door, Color.White, Vector2.Zero, LeaveCentre, new Vector2(150, 150));
         Ui.ActivateButton.gameObject.SetActive(false);
         Ui.LeavePlaceButton.gameObject.SetActive(false);
 
-        var root = new GameObject("Player") { tag = "Player", layer = LayerMask.NameToLayer("Player") };
+        var root = new GameObject("Player") { tag = "Player", layer = GameLayers.Player };
         CapsuleCollider capsule = root.AddComponent<CapsuleCollider>();
         capsule.radius = 0.3f;
         capsule.height = 1.8f;

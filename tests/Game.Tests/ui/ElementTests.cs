@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
+using MyGame;
 using MyGame.UI.Elements;
 using CountTimer = MyGame.UI.Elements.Timer;
 
@@ -181,8 +182,8 @@ public class ElementTests
         item.Completed = true;
         Assert.Equal(1f, item.iconImage.alpha);
         Assert.Equal(new Color(0.1f, 0.9f, 0.1f, 1f), item.completeCheck.color);
-        item.Icon = UiSprites.Key;
-        Assert.Same(UiSprites.Key, item.iconImage.sprite);
+        item.Icon = GameIcons.Key;
+        Assert.Same(GameIcons.Key, item.iconImage.sprite);
     }
 
     [Fact]

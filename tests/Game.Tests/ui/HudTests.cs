@@ -16,8 +16,8 @@ public class HudTests
         var ui = new GameObject("UIManager").AddComponent<UIManager>();
         ui.DarknessImage = UiFactory.CreateOverlay(canvas.transform, "Darkness", null, new Color(0, 0, 0, 0));
         ui.BloodImage = UiFactory.CreateOverlay(canvas.transform, "Blood", UiSprites.Vignette, new Color(0.6f, 0, 0, 0));
-        ui.ActivateButton = UiFactory.CreateIconButton(canvas.transform, "Activate", UiSprites.Hand, Color.White, Vector2.One, new Vector2(-200, 200), new Vector2(160, 160));
-        ui.LeavePlaceButton = UiFactory.CreateButton(canvas.transform, "Leave", UiSprites.Door, Color.White, Vector2.One, new Vector2(-400, 200), new Vector2(160, 160));
+        ui.ActivateButton = UiFactory.CreateIconButton(canvas.transform, "Activate", GameIcons.Hand, Color.White, Vector2.One, new Vector2(-200, 200), new Vector2(160, 160));
+        ui.LeavePlaceButton = UiFactory.CreateButton(canvas.transform, "Leave", GameIcons.Door, Color.White, Vector2.One, new Vector2(-400, 200), new Vector2(160, 160));
         return ui;
     }
 
@@ -120,11 +120,11 @@ public class HudTests
         Action door = () => log.Add("door");
         Action key = () => log.Add("key");
 
-        ui.OfferActivateButton(UiSprites.Key, key);
-        ui.OfferActivateButton(UiSprites.Door, door);
+        ui.OfferActivateButton(GameIcons.Key, key);
+        ui.OfferActivateButton(GameIcons.Door, door);
         Button b = ui.ActivateButton!;
         Assert.True(b.gameObject.activeSelf);
-        Assert.Same(UiSprites.Door, b.gameObject.GetComponent<Image>()!.sprite);
+        Assert.Same(GameIcons.Door, b.gameObject.GetComponent<Image>()!.sprite);
         b.Click();
         Assert.Equal(["door"], log);
 
@@ -134,7 +134,7 @@ public class HudTests
 
         Assert.True(ui.RefreshActivateOffer(facing: true, visible: true, key));
         Assert.True(b.gameObject.activeSelf);
-        Assert.Same(UiSprites.Door, b.gameObject.GetComponentInChildren<Image>()!.sprite);
+        Assert.Same(GameIcons.Door, b.gameObject.GetComponentInChildren<Image>()!.sprite);
         b.Click();
         Assert.Equal(["door", "key"], log);
 

@@ -18,7 +18,7 @@ public class DoorAndPickTests
         PlayerScene s = PlayerScene.Load(_ => door = LevelObjects.Door());
         HeadlessHost.Step(2);
         Assert.True(s.Ui.ActivateButton!.gameObject.activeSelf);
-        Assert.Same(UiSprites.Door, s.Ui.ActivateButton.GetComponent<Image>()!.sprite);
+        Assert.Same(GameIcons.Door, s.Ui.ActivateButton.GetComponent<Image>()!.sprite);
 
         PlayerScene.TapActivate();
         Assert.True(door.opened);
@@ -76,7 +76,7 @@ public class DoorAndPickTests
         HeadlessHost.Step(2);
         Assert.True(door.lockObject!.activeSelf);
         Assert.True(activate.gameObject.activeSelf);
-        Assert.Same(UiSprites.Lock, activate.GetComponent<Image>()!.sprite);
+        Assert.Same(GameIcons.Lock, activate.GetComponent<Image>()!.sprite);
         PlayerScene.TapActivate();
         Assert.True(door.locked);
         Assert.False(door.opened);
@@ -92,7 +92,7 @@ public class DoorAndPickTests
         Assert.Equal(1, unlocks);
         Assert.False(door.lockObject.activeSelf);
         Assert.True(activate.gameObject.activeSelf);
-        Assert.Same(UiSprites.Door, activate.GetComponent<Image>()!.sprite);
+        Assert.Same(GameIcons.Door, activate.GetComponent<Image>()!.sprite);
         Assert.Contains(key, s.Player.Inventory);
         PlayerScene.TapActivate();
         Assert.True(door.opened);
@@ -105,7 +105,7 @@ public class DoorAndPickTests
         PickableObject key = null!;
         PlayerScene s = PlayerScene.Load(_ => key = LevelObjects.Key("Key", 0f, jingle));
         HeadlessHost.Step(2);
-        Assert.Same(UiSprites.Key, s.Ui.ActivateButton!.GetComponent<Image>()!.sprite);
+        Assert.Same(GameIcons.Key, s.Ui.ActivateButton!.GetComponent<Image>()!.sprite);
 
         PlayerScene.TapActivate();
         Assert.False(key.gameObject.activeSelf);

@@ -23,7 +23,7 @@ public class HidingPlaceTests
 
         Button activate = s.Ui.ActivateButton!;
         Assert.True(activate.gameObject.activeSelf);
-        Assert.Same(UiSprites.Cabinet, activate.GetComponent<Image>()!.sprite);
+        Assert.Same(GameIcons.Cabinet, activate.GetComponent<Image>()!.sprite);
         Assert.Equal(1, activate.onClick.ListenerCount);
 
         PlayerScene.TapActivate();
@@ -106,13 +106,13 @@ public class HidingPlaceTests
         {
             place = LevelObjects.Cabinet(new List<int>());
             place.locked = true;
-            place.lockedPanel = LevelObjects.IconHolder(place.transform, UiSprites.Lock);
+            place.lockedPanel = LevelObjects.IconHolder(place.transform, GameIcons.Lock);
         });
         s.Player.EnableController();
         HeadlessHost.Step(3);
         Button activate = s.Ui.ActivateButton!;
         Assert.True(activate.gameObject.activeSelf);
-        Assert.Same(UiSprites.Lock, activate.GetComponent<Image>()!.sprite);
+        Assert.Same(GameIcons.Lock, activate.GetComponent<Image>()!.sprite);
         PlayerScene.TapActivate();
         place.Activate();
         HeadlessHost.StepSeconds(1.5f);
@@ -133,6 +133,6 @@ public class HidingPlaceTests
         s.Player.transform.eulerAngles = Vector3.Zero;
         HeadlessHost.Step(2);
         Assert.True(activate.gameObject.activeSelf);
-        Assert.Same(UiSprites.Cabinet, activate.GetComponent<Image>()!.sprite);
+        Assert.Same(GameIcons.Cabinet, activate.GetComponent<Image>()!.sprite);
     }
 }

@@ -30,7 +30,7 @@ internal static class LevelObjects
     /// <summary>A trigger volume at a world centre; <paramref name="stays"/> counts its stay notifications.</summary>
     public static BoxCollider Volume(Transform parent, Vector3 worldCentre, Vector3 size, Action enter, Action stay, Action exit, List<int>? stays = null)
     {
-        var go = new GameObject("Trigger") { layer = LayerMask.NameToLayer("PlayerTrigger") };
+        var go = new GameObject("Trigger") { layer = GameLayers.PlayerTrigger };
         go.transform.SetParent(parent, false);
         go.transform.position = worldCentre;
         BoxCollider box = go.AddComponent<BoxCollider>();
@@ -88,7 +88,7 @@ internal static class LevelObjects
         place.outsideTargetTransform = outside.transform;
         place.trigger = Volume(root.transform, new Vector3(0f, 1f, 0.5f), new Vector3(2f, 2f, 3f),
             place.OnPlaceTriggerEnter, place.OnPlaceTriggerStay, place.OnPlaceTriggerExit, stays);
-        place.activateButton = Button(root.transform, UiSprites.Cabinet, place.Activate);
+        place.activateButton = Button(root.transform, GameIcons.Cabinet, place.Activate);
         Cabinet cabinet = root.AddComponent<Cabinet>();
         cabinet.leftDoor = new GameObject("Left");
         cabinet.leftDoor.transform.SetParent(root.transform, false);
@@ -116,8 +116,8 @@ internal static class LevelObjects
         door.LockUnlockSound = ProceduralAudio.ToClip("click", ProceduralAudio.Sine(1200f, 0.1f));
         door.lockObject = new GameObject("Lock");
         door.lockObject.transform.SetParent(leaf.transform, false);
-        door.lockedPanel = IconHolder(root.transform, UiSprites.Lock);
-        door.activateButton = Button(root.transform, UiSprites.Door, door.Activate);
+        door.lockedPanel = IconHolder(root.transform, GameIcons.Lock);
+        door.activateButton = Button(root.transform, GameIcons.Door, door.Activate);
         door.onOpenAction = new DoorEvent();
         door.onCloseAction = new DoorEvent();
         door.onUnlockAction = new DoorEvent();
@@ -132,7 +132,7 @@ internal static class LevelObjects
         GameObject key = Visible(name, new Vector3(x, 1.2f, 2f), new Vector3(0.2f, 0.05f, 0.1f));
         PickableObject pick = key.AddComponent<PickableObject>();
         pick.pickSound = sound;
-        pick.pickButton = Button(key.transform, UiSprites.Key, pick.Pick);
+        pick.pickButton = Button(key.transform, GameIcons.Key, pick.Pick);
         Volume(key.transform, new Vector3(x, 1f, 1f), new Vector3(2f, 2f, 2.5f), pick.OnPickTriggerEnter, pick.OnPickTriggerStay, pick.OnPickTriggerExit);
         return pick;
     }

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Input;
+using Hideout.Engine.UI;
 using InputSystem = Hideout.Engine.Input.Input;
 
-namespace Hideout.Engine.UI;
+namespace MyGame;
 
 /// <summary>
 /// Keyboard, mouse and gamepad mapped onto the on-screen controls, so the game reads one set of
@@ -61,7 +62,7 @@ public class DesktopControls : Behaviour
     /// <summary>Gamepad stick readings below this are ignored (worn sticks drift).</summary>
     public float gamepadDeadZone { get; set; } = 0.15f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (AdScreen.AnyShowing)
         {

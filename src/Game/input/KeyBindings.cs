@@ -1,7 +1,7 @@
 using Hideout.Engine.Input;
 using InputSystem = Hideout.Engine.Input.Input;
 
-namespace Hideout.Engine.UI;
+namespace MyGame;
 
 /// <summary>
 /// Two keys for each <see cref="DesktopAction"/> (a slot may be empty). A key belongs to one

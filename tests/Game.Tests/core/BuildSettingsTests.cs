@@ -1,6 +1,7 @@
 using Hideout.Engine.Core;
+using MyGame;
 
-namespace Hideout.Engine.Tests.Platform;
+namespace Hideout.Game.Tests.Core;
 
 public class BuildSettingsTests
 {

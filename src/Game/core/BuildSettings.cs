@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 
-namespace Hideout.Engine.Core;
+namespace MyGame;
 
 /// <summary>
 /// Values fixed when the game is built: the product name, the save salt and initialisation vector

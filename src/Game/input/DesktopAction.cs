@@ -1,4 +1,4 @@
-namespace Hideout.Engine.UI;
+namespace MyGame;
 
 /// <summary>The things a player does with the keyboard; each has two rebindable keys in <see cref="KeyBindings"/>.</summary>
 public enum DesktopAction

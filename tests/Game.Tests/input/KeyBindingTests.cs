@@ -4,9 +4,10 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Input;
 using Hideout.Engine.Platform;
 using Hideout.Engine.UI;
+using MyGame;
 using InputSystem = Hideout.Engine.Input.Input;
 
-namespace Hideout.Engine.Tests.Settings;
+namespace Hideout.Game.Tests.input;
 
 public sealed class KeyBindingTests : IDisposable
 {
