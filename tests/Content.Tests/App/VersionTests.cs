@@ -4,6 +4,7 @@ using Hideout.App;
 using Hideout.Content.Prefabs;
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
+using MyGame;
 using MyGame.Managers;
 
 namespace Hideout.Content.Tests.App;
