@@ -128,6 +128,8 @@ public static class Program
         Boot(options, windowed: false, sceneIndex);
         int frames = options.Frames ?? 0;
         bool pressPlay = options.PressPlay;
+        // without a window nobody but the demo player can accept the first-launch brightness picture
+        bool skipCalibration = !options.Autoplay;
         for (int i = 0; i < frames && !Application.quitRequested; i++)
         {
             EngineLoop.RunFrame(HeadlessDelta);
@@ -135,7 +137,7 @@ public static class Program
             {
                 CrashHandler.FailOnPurpose();
             }
-            pressPlay = pressPlay && !MenuSkipper.TryPressPlay();
+            pressPlay = pressPlay && !MenuSkipper.TryPressPlay(skipCalibration, Console.WriteLine);
         }
         EngineRuntime.Shutdown();
         if (options.Autoplay && DemoAutoplay.CompletedCount == 0)

@@ -107,7 +107,7 @@ public sealed partial class DemoPlayer : Behaviour
             return;
         }
         adShownFor = 0f;
-        if (PressCalibrationDone() || PressMenuPlay() || PressContinue())
+        if (PressCalibrationDone() || PressMenuPlay() || PressContinue() || PressTryAgain())
         {
             return;
         }
@@ -310,6 +310,26 @@ public sealed partial class DemoPlayer : Behaviour
         }
         Activity = "pressing continue";
         PressPointer(cont);
+        pressCooldown = 30;
+        return true;
+    }
+
+    /// <summary>On the failure form with no video to continue, or once the countdown ran out, presses Try again.</summary>
+    private bool PressTryAgain()
+    {
+        LevelCompletedPanel? result = ui?.LevelCompletedPanel;
+        if (result == null || levelManager == null || !levelManager.Failed)
+        {
+            return false;
+        }
+        Window? window = result.gameObject.GetComponent<Window>();
+        Button restart = result.restartButton;
+        if (window == null || !window.IsOn || window.IsAnimating || !restart.IsInteractable() || pressCooldown > 0)
+        {
+            return false;
+        }
+        Activity = "pressing try again";
+        PressPointer(restart);
         pressCooldown = 30;
         return true;
     }

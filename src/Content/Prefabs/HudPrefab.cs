@@ -24,6 +24,7 @@ public static class HudPrefab
     public const string OneStarCaption = "Level complete";
     public const string TwoStarsCaption = "Well hidden!";
     public const string ThreeStarsCaption = "Perfect escape!";
+    public const string NoVideoCaption = "No video available right now";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BottomLeft = Vector2.Zero;
@@ -203,6 +204,8 @@ public static class HudPrefab
         timerRing.raycastTarget = false;
         Label(countdown.transform, "Question", "Continue?", 40f, S.TextDim, new Vector2(0f, -150f), new Vector2(500f, 60f));
         Timer timer = countdown.gameObject.AddComponent<Timer>();
+        // where the countdown stood, once continue has found no video
+        Text noVideo = Label(c, "NoVideo", NoVideoCaption, 54f, S.TextLight, new Vector2(0f, 40f), new Vector2(900f, 120f), bold: true);
 
         var buttonAt = new Vector2(0f, -270f);
         var buttonSize = new Vector2(520f, 140f);
@@ -222,6 +225,8 @@ public static class HudPrefab
         result.starsPanel = starRow;
         result.starsBackgroundsPanel = slots;
         result.timer = timer;
+        result.noVideoText = noVideo;
+        result.noVideoString = NoVideoCaption;
         result.failString = FailCaption;
         result.oneStarString = OneStarCaption;
         result.twoStarsString = TwoStarsCaption;

@@ -4,7 +4,7 @@ namespace Hideout.Engine.Platform;
 
 /// <summary>
 /// An ad network that runs on the device: loads complete after <see cref="LocalAdSettings.LoadDelay"/>
-/// real seconds, fill and display failures follow the settings (drawn from the engine's seeded
+/// real seconds, load failures, fill and display failures follow the settings (drawn from the engine's seeded
 /// generator), and shows go through an <see cref="IAdPresenter"/>. Events are queued and raised
 /// from the engine's frame, never from inside the call that caused them. Main thread only.
 /// </summary>
@@ -280,7 +280,8 @@ public sealed class LocalAdNetwork : IAdMediationSdk
     // Apart from Tick (as FinishInitialization): a closure over the unit's id would otherwise be allocated for every unit, every frame.
     private void FinishLoad(string id, Unit u)
     {
-        if (Settings.FillRate >= 1f || (Settings.FillRate > 0f && Rng.value < Settings.FillRate))
+        bool failed = Roll(Settings.LoadFailureRate);
+        if (!failed && (Settings.FillRate >= 1f || (Settings.FillRate > 0f && Rng.value < Settings.FillRate)))
         {
             u.State = LoadState.Ready;
             Enqueue(u.Format == AdFormat.Rewarded ? () => RewardedAdLoaded?.Invoke(id) : () => InterstitialLoaded?.Invoke(id));
@@ -288,7 +289,7 @@ public sealed class LocalAdNetwork : IAdMediationSdk
         else
         {
             u.State = LoadState.Empty;
-            int code = Settings.NoFillErrorCode;
+            int code = failed ? Settings.LoadErrorCode : Settings.NoFillErrorCode;
             Enqueue(u.Format == AdFormat.Rewarded ? () => RewardedAdLoadFailed?.Invoke(id, code) : () => InterstitialLoadFailed?.Invoke(id, code));
         }
     }

@@ -15,10 +15,13 @@ public static class PlatformServices
 
     public static IHaptics Haptics { get; set; } = new DesktopHaptics();
 
-    /// <summary>Installs fresh local layers writing into <paramref name="dataFolder"/> (null: nothing on disk).</summary>
+    /// <summary>
+    /// Installs fresh local layers writing into <paramref name="dataFolder"/> (null: nothing on disk);
+    /// the ad network takes its settings from the folder's <see cref="LocalAdSettingsFile"/>, if any.
+    /// </summary>
     internal static void Reset(string? dataFolder)
     {
-        Ads = new LocalAdNetwork();
+        Ads = new LocalAdNetwork(LocalAdSettingsFile.Read(dataFolder));
         Analytics = new LocalAnalyticsSdk(dataFolder);
         Social = new LocalSocialSdk(dataFolder);
         Haptics = new DesktopHaptics();

@@ -9,9 +9,9 @@ namespace Hideout.Engine.UI;
 /// <summary>
 /// The local ad network's presenter: a full-screen house advertisement on a canvas above every
 /// other, whose backdrop catches every press, so nothing below it reacts while it is shown. An
-/// interstitial shows its close button once its close delay has passed; a rewarded one shows a
-/// countdown to the reward and a close button at once, and closing before the countdown ends
-/// forfeits the reward. Runs in real time (the game is usually paused behind it). Lives on its own
+/// interstitial shows its close button at once with the seconds left on it, and the button
+/// closes it once they have run out; a rewarded one shows a countdown to the reward and a close
+/// button that works at once, and closing before the countdown ends forfeits the reward. Runs in real time (the game is usually paused behind it). Lives on its own
 /// object that survives scene loads. Main thread only.
 /// </summary>
 public class AdScreen : Behaviour, IAdScreenPresenter
@@ -23,6 +23,8 @@ public class AdScreen : Behaviour, IAdScreenPresenter
     private Text? caption;
     private Text? countdown;
     private Button? closeButton;
+    private Image? closeIcon;
+    private Text? closeSeconds;
     private AdScreenFormat format;
     private float remaining;
     private int shownSeconds = -1;
@@ -79,6 +81,11 @@ public class AdScreen : Behaviour, IAdScreenPresenter
         closeButton = UiFactory.CreateButton(root, "Close", UiSprites.Cross, new Color(0.3f, 0.3f, 0.35f, 0.9f),
             new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(110f, 110f), UiSprites.Circle);
         closeButton.onClick.AddListener(Close);
+        closeIcon = closeButton.transform.Find("Icon")?.gameObject.GetComponent<Image>();
+        // the seconds until the interstitial may be closed, in place of the cross
+        closeSeconds = UiFactory.CreateText(closeButton.transform, "Seconds", "", 56f, Color.White,
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
+        closeSeconds.bold = true;
         canvas.gameObject.SetActive(false);
     }
 
@@ -114,7 +121,7 @@ public class AdScreen : Behaviour, IAdScreenPresenter
         }
         remaining = MathF.Max(0f, remaining - Time.unscaledDeltaTime);
         Refresh();
-        if (closeButton!.gameObject.activeSelf && InputSystem.GetKeyDown(KeyCode.Escape))
+        if (closeButton!.interactable && InputSystem.GetKeyDown(KeyCode.Escape))
         {
             Close();
         }
@@ -124,9 +131,14 @@ public class AdScreen : Behaviour, IAdScreenPresenter
     {
         int secs = (int)MathF.Ceiling(remaining);
         bool closable = format == AdScreenFormat.Rewarded || remaining <= 0f;
-        if (closeButton!.gameObject.activeSelf != closable)
+        closeButton!.interactable = closable;
+        if (closeIcon != null)
         {
-            closeButton.gameObject.SetActive(closable);
+            closeIcon.enabled = closable;
+        }
+        if (closeSeconds!.gameObject.activeSelf == closable)
+        {
+            closeSeconds.gameObject.SetActive(!closable);
         }
         if (secs == shownSeconds)
         {
@@ -140,8 +152,13 @@ public class AdScreen : Behaviour, IAdScreenPresenter
         else
         {
             countdown!.text = secs > 0 ? string.Format(CultureInfo.InvariantCulture, copy.CloseCountdown, secs) : "";
+            closeSeconds!.text = secs > 0 ? SecondsText(secs) : "";
         }
     }
+
+    private static readonly string[] secondsTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    private static string SecondsText(int secs) => secs < secondsTexts.Length ? secondsTexts[secs] : secs.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Closes the advertisement (the close button's action); a rewarded one counts as watched only when its countdown ran out.</summary>
     public void Close()

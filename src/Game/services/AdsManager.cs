@@ -29,6 +29,7 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
     private int retryAttempt;
     private Action? interstitialCallback;
     private Action? rewardedVideoCallback;
+    private Action? rewardedUnavailableCallback;
     private IAdMediationSdk? sdk;
 
     public bool Initialized { get; private set; }
@@ -92,7 +93,13 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
         }
     }
 
-    public void ShowRewardedVideo(string placement, Action? callback)
+    public void ShowRewardedVideo(string placement, Action? callback) => ShowRewardedVideo(placement, callback, null);
+
+    /// <summary>
+    /// As <see cref="ShowRewardedVideo(string, Action?)"/>; <paramref name="unavailable"/> runs instead
+    /// when there is no video to play: none ready (at once), or the one asked for failed to show.
+    /// </summary>
+    public void ShowRewardedVideo(string placement, Action? callback, Action? unavailable)
     {
         currentPlacement = placement;
         bool paused = false;
@@ -103,7 +110,13 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
                 Time.timeScale = 0f;
                 paused = true;
                 rewardedVideoCallback = callback;
+                rewardedUnavailableCallback = unavailable;
                 Sdk.ShowRewardedAd(rewardedAdUnitId);
+            }
+            else
+            {
+                Log.Info($"No rewarded advertisement ready for '{placement}'.");
+                RunCallback(unavailable);
             }
         }
         catch (Exception e)
@@ -113,6 +126,8 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
             if (paused)
             {
                 Time.timeScale = 1f;
+                rewardedUnavailableCallback = null;
+                RunCallback(unavailable);
             }
         }
     }
@@ -164,6 +179,7 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
     private void OnInterstitialLoadFailed(string adUnitId, int errorCode)
     {
         retryAttempt++;
+        LogRetry("interstitial", errorCode);
         StartCoroutine(After(RetryDelay(), LoadInterstitial));
     }
 
@@ -190,6 +206,7 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
     private void OnRewardedAdLoadFailed(string adUnitId, int errorCode)
     {
         retryAttempt++;
+        LogRetry("rewarded advertisement", errorCode);
         StartCoroutine(After(RetryDelay(), LoadRewardedAd));
     }
 
@@ -197,6 +214,9 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
     {
         LoadRewardedAd();
         Time.timeScale = 1f;
+        Action? unavailable = rewardedUnavailableCallback;
+        rewardedUnavailableCallback = null;
+        RunCallback(unavailable);
     }
 
     private void OnRewardedAdDisplayed(string adUnitId) { }
@@ -205,6 +225,7 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
 
     private void OnRewardedAdHidden(string adUnitId)
     {
+        rewardedUnavailableCallback = null;
         LoadRewardedAd();
         Time.timeScale = 1f;
     }
@@ -220,6 +241,9 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
     private void OnBannerLoadFailed(string adUnitId, int errorCode) { }
 
     private float RetryDelay() => MathF.Pow(2f, retryAttempt);
+
+    private void LogRetry(string format, int errorCode) =>
+        Log.Info($"The {format} did not load (error {errorCode}); trying again in {RetryDelay():0} s.");
 
     private static void RunCallback(Action? callback)
     {

@@ -43,6 +43,7 @@ public partial class UIManager
     private Action<int>? onLevelCompleted;
     private Action<StartTouchParams>? onTouchStarted;
     private Action? showTutorialNow;
+    private bool menuToTurnOff;
 
     /// <summary>True from the moment the tutorial is shown until it is hidden.</summary>
     public bool TutorialActive { get; private set; }
@@ -93,7 +94,8 @@ public partial class UIManager
         }
         else
         {
-            MainMenuPanel?.TurnOff();
+            // at once: a later scene never had the menu up, so there is nothing to fade out
+            MainMenuPanel?.Turn(false, instant: true);
         }
     }
 
@@ -122,6 +124,9 @@ public partial class UIManager
 
     private void OnLevelStarted()
     {
+        // Play hides only the menu's canvas group; its window is turned off on the next frame, outside
+        // the Play press that is still closing the panel
+        menuToTurnOff = MainMenuPanel != null;
         RestartButton?.gameObject.SetActive(true);
         LevelNumberPanel?.Show();
         if (ServiceLocator.GetService<PlayerDataManager>(true)!.FirstLaunch)
@@ -144,6 +149,16 @@ public partial class UIManager
 
     protected override void Update()
     {
+        if (menuToTurnOff)
+        {
+            // a Play pressed while the menu was still opening would otherwise see that opening end
+            // by showing the menu again, over the level that has started
+            menuToTurnOff = false;
+            if (MainMenuPanel != null && MainMenuPanel.IsAlive && MainMenuPanel.IsOn)
+            {
+                MainMenuPanel.Turn(false, instant: true);
+            }
+        }
         // On a desktop the keyboard and the gamepad count as the touch that dismisses the tutorial.
         if (TutorialActive && (Input.anyKeyDown || Input.GetButtonDown(GamepadButton.South) || Input.GetButtonDown(GamepadButton.Start)))
         {

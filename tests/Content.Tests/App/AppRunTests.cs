@@ -29,6 +29,21 @@ public class AppRunTests
         }
     }
 
+    private static (int code, string output) RunWithOutput(params string[] args)
+    {
+        TextWriter before = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        try
+        {
+            return (Program.Main(args), output.ToString());
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+    }
+
     private static int StoredLevel(string folder)
     {
         BuildSettings.Current = BuildSettings.FromEmbeddedResource(typeof(Program).Assembly, "Hideout.buildsettings.json");
@@ -100,5 +115,40 @@ public class AppRunTests
         Assert.False(r.Ok);
         Assert.Contains("--level", r.Error);
         Assert.Equal(2, Run("--headless", "--frames", "1", "--level", level).code);
+    }
+
+    [Fact]
+    public void The_demo_player_started_with_play_on_a_first_launch_continues_after_its_catches_and_completes_the_level()
+    {
+        (int code, string output) = RunWithOutput("--headless", "--autoplay", "--play", "--frames", "30000", "--seed", "1", "--data-dir", NewFolder());
+        Assert.True(code == 0, output);
+        Assert.Contains("caught", output);
+        Assert.Contains("completed", output);
+    }
+
+    [Fact]
+    public void Play_without_a_window_or_the_demo_skips_the_first_launch_brightness_picture_says_so_and_keeps_it_for_the_next_launch()
+    {
+        string folder = NewFolder();
+        (int code, string output) = RunWithOutput("--headless", "--play", "--frames", "60", "--data-dir", folder);
+        Assert.True(code == 0, output);
+        Assert.Contains(MenuSkipper.SkippedCalibration, output);
+        Assert.DoesNotContain("\"BrightnessCalibrated\":true", File.ReadAllText(Path.Combine(folder, "prefs.json")));
+    }
+
+    [Fact]
+    public void With_no_fill_in_the_data_folders_ad_network_file_the_loads_are_retried_after_2_4_8_16_32_and_64_seconds()
+    {
+        string folder = NewFolder();
+        File.WriteAllText(Path.Combine(folder, "ad-network.json"), """{ "fillRate": 0 }""");
+        (int code, string error) = Run("--headless", "--frames", "2400", "--data-dir", folder);
+        Assert.True(code == 0, error);
+
+        string log = File.ReadAllText(Path.Combine(folder, "hideout.log"));
+        Assert.Contains("fill rate 0", log);
+        int[] delays = System.Text.RegularExpressions.Regex.Matches(log, @"did not load \(error 204\); trying again in (\d+) s")
+            .Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        // one count for both formats: the interstitial and the rewarded video take turns
+        Assert.Equal([2, 4, 8, 16, 32, 64], delays);
     }
 }

@@ -8,13 +8,21 @@ using Utilities;
 
 namespace Hideout.Content.Tests.Assembly;
 
-/// <summary>A fresh engine world in its own data folder with the game scene registered; advertisements close themselves.</summary>
+/// <summary>
+/// A fresh engine world in its own data folder with the game scene registered. Advertisements close
+/// themselves, unless <c>drawnAds</c> asks for the App's own ad screen, which a test closes as a
+/// player would. <c>adNetworkFile</c> is written into the data folder as the ad network's settings.
+/// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(LevelLayout? layout = null, int? startLevel = null)
+    public GameWorld(LevelLayout? layout = null, int? startLevel = null, bool drawnAds = false, string? adNetworkFile = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "hideout-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
+        if (adNetworkFile != null)
+        {
+            File.WriteAllText(Path.Combine(Folder, "ad-network.json"), adNetworkFile);
+        }
         BuildSettings.Current = BuildSettings.FromEmbeddedResource(typeof(Hideout.App.Program).Assembly, "Hideout.buildsettings.json");
         HeadlessHost.Boot(Folder);
         Log.Logged += (level, message) =>
@@ -25,7 +33,10 @@ internal sealed class GameWorld : IDisposable
             }
         };
         Presenter = new ScriptedAdPresenter { Response = ScriptedAdResponse.WatchToEnd };
-        ((LocalAdNetwork)PlatformServices.Ads).Presenter = Presenter;
+        if (!drawnAds)
+        {
+            ((LocalAdNetwork)PlatformServices.Ads).Presenter = Presenter;
+        }
         GameScene.LayoutOverride = layout;
         StartLevelOverride.Pending = startLevel;
         GameScene.Register();
@@ -48,7 +59,7 @@ internal sealed class GameWorld : IDisposable
     /// <summary>Presses Play on the main menu and steps until the level has started.</summary>
     public void Play()
     {
-        Assert.True(HeadlessHost.StepUntil(Hideout.App.MenuSkipper.TryPressPlay, 10), "the main menu never came up");
+        Assert.True(HeadlessHost.StepUntil(() => Hideout.App.MenuSkipper.TryPressPlay(skipCalibration: true), 60), "the main menu never came up");
         Assert.True(HeadlessHost.StepUntil(() => LevelManager.Started, 120), "the level never started after Play");
     }
 

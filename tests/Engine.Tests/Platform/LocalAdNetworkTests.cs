@@ -57,6 +57,16 @@ public class LocalAdNetworkTests
     }
 
     [Fact]
+    public void WithLoadFailuresEveryLoadFailsWithTheLoadErrorCodeWhateverTheFill()
+    {
+        LocalAdNetwork net = Network(new LocalAdSettings { FillRate = 1f, LoadFailureRate = 1f });
+        net.LoadInterstitial("i");
+        HeadlessHost.StepSeconds(1f);
+        Assert.Equal(new[] { $"i.loadFailed {net.Settings.LoadErrorCode}" }, events);
+        Assert.NotEqual(net.Settings.NoFillErrorCode, net.Settings.LoadErrorCode);
+    }
+
+    [Fact]
     public void AnInterstitialIsHiddenOnlyWhenTheUserClosesItAndMustBeLoadedAgain()
     {
         LocalAdNetwork net = Network();

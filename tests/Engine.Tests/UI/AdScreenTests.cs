@@ -12,8 +12,15 @@ public class AdScreenTests
 
     private static Vector2 CloseCentre(AdScreen ad) => ad.CloseButton!.gameObject.GetComponent<RectTransform>()!.screenRect.center;
 
+    /// <summary>The seconds shown on the close button, or null when it shows none.</summary>
+    private static string? CloseSeconds(AdScreen ad)
+    {
+        Text? t = ad.CloseButton!.GetComponentInChildren<Text>();
+        return t != null && t.gameObject.activeInHierarchy && t.text.Length > 0 ? t.text : null;
+    }
+
     [Fact]
-    public void AnInterstitialOffersItsCloseButtonOnlyAfterItsDelayAndBlocksEverythingBelow()
+    public void AnInterstitialsCloseButtonCountsDownItsDelayAndClosesOnlyAfterItAndTheScreenBlocksEverythingBelow()
     {
         Canvas canvas = UiTestScene.Boot();
         var clicks = new List<string>();
@@ -27,12 +34,22 @@ public class AdScreenTests
         Assert.True(AdScreen.AnyShowing);
         UiTestScene.Tap(UiTestScene.Centre);
         Assert.Empty(clicks);
-        Assert.False(ad.CloseButton!.gameObject.activeSelf);
+        // the close button is there from the start, with the seconds left on it, and does nothing yet
+        Assert.True(ad.CloseButton!.gameObject.activeInHierarchy);
+        Assert.False(ad.CloseButton.IsInteractable());
+        Assert.Equal("3", CloseSeconds(ad));
+        UiTestScene.Tap(CloseCentre(ad));
         ad.Close();
         Assert.True(ad.IsShowing);
+        HeadlessHost.StepSeconds(1.05f);
+        Assert.Equal("2", CloseSeconds(ad));
+        HeadlessHost.StepSeconds(1f);
+        Assert.Equal("1", CloseSeconds(ad));
+        Assert.True(ad.IsShowing);
 
-        HeadlessHost.StepSeconds(3.1f);
-        Assert.True(ad.CloseButton.gameObject.activeSelf);
+        HeadlessHost.StepSeconds(1.05f);
+        Assert.True(ad.CloseButton.IsInteractable());
+        Assert.Null(CloseSeconds(ad));
         UiTestScene.Tap(CloseCentre(ad));
         Assert.Equal([true], results);
         Assert.False(AdScreen.AnyShowing);

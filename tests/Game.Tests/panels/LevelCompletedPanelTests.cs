@@ -134,8 +134,11 @@ public class LevelCompletedPanelTests
         HeadlessHost.Step(3);
         Assert.True(WindowOf(w).IsOn);
         Assert.False(w.Player.Alive);
-        Assert.True(w.Result.continueButton.gameObject.activeSelf);
         Assert.Equal(1f, Time.timeScale);
+        // a video closed early leaves the offer as it was; no video at all offers the restart at once
+        Assert.Equal(adReady, w.Result.continueButton.gameObject.activeSelf);
+        Assert.Equal(adReady, w.Countdown.Counting);
+        Assert.Equal(!adReady, w.Result.restartButton.gameObject.activeSelf);
     }
 
     [Fact]

@@ -104,6 +104,25 @@ public class ElementTests
         Assert.Equal("2", text.text);
     }
 
+    [Fact]
+    public void ACountStartedWhileOneRunsStartsOverAsTheOnlyCountAndFinishesOnce()
+    {
+        Canvas canvas = Boot();
+        var log = new List<string>();
+        CountTimer timer = MakeTimer(canvas, log, start: 5f);
+        HeadlessHost.Step();
+        timer.StartCount();
+        HeadlessHost.StepSeconds(2.5f);
+        Assert.Equal(3f, timer.time);
+
+        timer.StartCount();
+        Assert.Equal(5f, timer.time);
+        // one step a second, as a single count would, down to the end and one finish
+        Assert.Equal(["3", "4", "3", "2", "1"], Readings(timer, 5f));
+        Assert.Equal(["start", "start", "finish@7 showing 1"], log);
+        Assert.False(timer.Counting);
+    }
+
     [Theory]
     [InlineData(0.125f, "12%", 0.125f)]
     [InlineData(0.015f, "2%", 0.015f)]

@@ -24,7 +24,10 @@ public class UIManagerFlowTests
         Assert.True(w.Level.Started);
         Assert.True(w.Ui.RestartButton!.gameObject.activeSelf);
         Assert.True(w.Banner.gameObject.activeSelf);
-        Assert.Equal(0f, w.MenuPanel.gameObject.GetComponent<Hideout.Engine.UI.CanvasGroup>()!.alpha);
+        // once the level has started the menu's window is off too, so nothing can bring it back
+        HeadlessHost.Step();
+        Assert.False(w.Menu.IsOn);
+        Assert.False(w.Menu.gameObject.activeInHierarchy);
     }
 
     [Fact]

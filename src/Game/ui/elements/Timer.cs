@@ -42,8 +42,15 @@ public class Timer : Behaviour
         Show();
     }
 
+    /// <summary>Starts a count from <see cref="startNumber"/>; a count already running starts over (one count, never two).</summary>
     public void StartCount()
     {
+        if (countRoutine != null)
+        {
+            // a restart, not a finish: the count that was running is dropped without its finish event
+            StopCoroutine(countRoutine);
+            countRoutine = null;
+        }
         time = startNumber;
         PrepareTexts();
         OnCountStart.Invoke();

@@ -14,7 +14,8 @@ namespace MyGame.UI.Panels;
 /// The level's one result panel, shown by turning its window on. With zero stars it takes the
 /// failure form: a countdown runs and a continue button offers a revival after a rewarded
 /// advertisement. With one to three stars it takes the success form: the earned stars light one
-/// after another, each with a pulse, and the next-level button is offered.
+/// after another, each with a pulse, and the next-level button is offered. The success form takes
+/// the continue button and the countdown away, so nothing a failure left behind is offered on it.
 /// </summary>
 public class LevelCompletedPanel : Behaviour
 {
@@ -37,6 +38,11 @@ public class LevelCompletedPanel : Behaviour
 
     public Timer timer = null!;
 
+    /// <summary>Shown on the failure form when continue finds no video to play; optional.</summary>
+    public Text? noVideoText;
+
+    public string noVideoString = "No video available right now";
+
     public string failString = "";
     public string oneStarString = "";
     public string twoStarsString = "";
@@ -49,6 +55,8 @@ public class LevelCompletedPanel : Behaviour
     private Window window = null!;
     private Action? setWindowOn;
     private Action? continueAfterReward;
+    private Action? noVideo;
+    private bool failureForm;
     private readonly List<Image> stars = new();
 
     protected override void Awake() => window = gameObject.GetComponent<Window>() ?? throw new InvalidOperationException(
@@ -59,6 +67,7 @@ public class LevelCompletedPanel : Behaviour
         restartButton.gameObject.SetActive(false);
         continueButton.gameObject.SetActive(false);
         timer.gameObject.SetActive(false);
+        noVideoText?.gameObject.SetActive(false);
     }
 
     /// <summary>Opens the panel <paramref name="delay"/> seconds from now in the form <paramref name="stars"/> selects (0: failure).</summary>
@@ -69,6 +78,8 @@ public class LevelCompletedPanel : Behaviour
         switch (stars)
         {
             case 0:
+                failureForm = true;
+                noVideoText?.gameObject.SetActive(false);
                 textBackImage.sprite = failHeader;
                 completedText.text = failString;
                 restartButton.gameObject.SetActive(false);
@@ -97,9 +108,18 @@ public class LevelCompletedPanel : Behaviour
 
     public void OnRestartClick() => ServiceLocator.GetService<LevelManager>(true)!.RestartLevel();
 
-    /// <summary>Asks for the rewarded advertisement; only a reward earned closes the panel and revives the player.</summary>
-    public void OnContinueClick() =>
-        AdsManager.Instance.ShowRewardedVideo(ContinuePlacement, continueAfterReward ??= ContinueAfterReward);
+    /// <summary>
+    /// Asks for the rewarded advertisement; only a reward earned closes the panel and revives the
+    /// player. With no video to play the panel says so and offers the restart at once.
+    /// </summary>
+    public void OnContinueClick()
+    {
+        if (!failureForm)
+        {
+            return;
+        }
+        AdsManager.Instance.ShowRewardedVideo(ContinuePlacement, continueAfterReward ??= ContinueAfterReward, noVideo ??= OnNoVideo);
+    }
 
     /// <summary>
     /// The countdown ran out without a continue: the continue offer lapses and the restart is offered
@@ -107,7 +127,7 @@ public class LevelCompletedPanel : Behaviour
     /// </summary>
     public void OfferRestart()
     {
-        if (!window.IsOn || !continueButton.gameObject.activeSelf)
+        if (!failureForm || !window.IsOn || !continueButton.gameObject.activeSelf)
         {
             return;
         }
@@ -118,16 +138,55 @@ public class LevelCompletedPanel : Behaviour
 
     private void ContinueAfterReward()
     {
+        if (!failureForm)
+        {
+            return;
+        }
+        failureForm = false;
         SetWindowOff();
+        // the closed panel's count must not run on unseen and withdraw a later card's continue
+        StopCount();
         ServiceLocator.GetService<GameLogicManager>(true)!.ContinueAfterDeath();
+    }
+
+    /// <summary>Continue found nothing to play (none loaded, or it failed to show): say so and offer the restart.</summary>
+    private void OnNoVideo()
+    {
+        if (!failureForm || !window.IsOn)
+        {
+            return;
+        }
+        if (noVideoText != null)
+        {
+            noVideoText.text = noVideoString;
+            noVideoText.gameObject.SetActive(true);
+        }
+        // the count's finish offers the restart in place of the continue; without a count, offer it here
+        StopCount();
+        OfferRestart();
+    }
+
+    private void StopCount()
+    {
+        if (timer.Counting)
+        {
+            timer.StopCount();
+        }
     }
 
     private void SetSuccessForm(Sprite? header, string caption)
     {
+        failureForm = false;
         textBackImage.sprite = header;
         completedText.text = caption;
         restartButton.gameObject.SetActive(false);
         nextLevelButton.gameObject.SetActive(true);
+        // a failure's continue and countdown do not belong on a success, and its count must not
+        // run out under it and offer a restart of the level just completed
+        continueButton.gameObject.SetActive(false);
+        StopCount();
+        timer.gameObject.SetActive(false);
+        noVideoText?.gameObject.SetActive(false);
         starsBackgroundsPanel.gameObject.SetActive(true);
     }
 

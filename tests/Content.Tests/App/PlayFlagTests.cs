@@ -1,0 +1,34 @@
+using Hideout.App;
+using Hideout.Content.Settings;
+using Hideout.Content.Tests.Assembly;
+using Hideout.Engine.Core;
+using Hideout.Engine.UI;
+using InputSystem = Hideout.Engine.Input.Input;
+
+namespace Hideout.Content.Tests.App;
+
+public class PlayFlagTests
+{
+    [Fact]
+    public void Play_waits_on_a_first_launch_until_the_brightness_picture_is_accepted()
+    {
+        using var world = new GameWorld();
+        BrightnessCalibration picture = EngineObject.FindFirstObjectByType<BrightnessCalibration>()!;
+        Assert.True(picture.window.IsOn);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            HeadlessHost.Step();
+            Assert.False(MenuSkipper.TryPressPlay(), "Play was pressed behind the brightness picture");
+        }
+        Assert.False(world.LevelManager.Started);
+
+        Button done = picture.transform.FindDeep("DoneButton")!.gameObject.GetComponent<Button>()!;
+        InputSystem.Scripted.PressAt(done.gameObject.GetComponent<RectTransform>()!.screenRect.center);
+        HeadlessHost.Step();
+        InputSystem.Scripted.Release();
+        Assert.True(HeadlessHost.StepUntil(() => MenuSkipper.TryPressPlay(), 60), "Play was not pressed once the picture was accepted");
+        Assert.True(HeadlessHost.StepUntil(() => world.LevelManager.Started, 120));
+        Assert.False(picture.window.IsOn);
+        Assert.True(SettingsService.Current.BrightnessCalibrated);
+    }
+}
