@@ -118,7 +118,7 @@ public class AppRunTests
     }
 
     [Fact]
-    public void The_demo_player_started_with_play_on_a_first_launch_continues_after_its_catches_and_completes_the_level()
+    public void TheDemoPlayerStartedWithPlayOnAFirstLaunchContinuesAfterItsCatchesAndCompletesTheLevel()
     {
         (int code, string output) = RunWithOutput("--headless", "--autoplay", "--play", "--frames", "30000", "--seed", "1", "--data-dir", NewFolder());
         Assert.True(code == 0, output);
@@ -127,7 +127,7 @@ public class AppRunTests
     }
 
     [Fact]
-    public void Play_without_a_window_or_the_demo_skips_the_first_launch_brightness_picture_says_so_and_keeps_it_for_the_next_launch()
+    public void PlayWithoutAWindowOrTheDemoSkipsTheFirstLaunchBrightnessPictureSaysSoAndKeepsItForTheNextLaunch()
     {
         string folder = NewFolder();
         (int code, string output) = RunWithOutput("--headless", "--play", "--frames", "60", "--data-dir", folder);
@@ -137,7 +137,7 @@ public class AppRunTests
     }
 
     [Fact]
-    public void With_no_fill_in_the_data_folders_ad_network_file_the_loads_are_retried_after_2_4_8_16_32_and_64_seconds()
+    public void WithNoFillInTheDataFoldersAdNetworkFileTheLoadsAreRetriedWithADoublingBackOff()
     {
         string folder = NewFolder();
         File.WriteAllText(Path.Combine(folder, "ad-network.json"), """{ "fillRate": 0 }""");

@@ -10,7 +10,7 @@ namespace Hideout.Content.Tests.App;
 public class PlayFlagTests
 {
     [Fact]
-    public void Play_waits_on_a_first_launch_until_the_brightness_picture_is_accepted()
+    public void PlayWaitsOnAFirstLaunchUntilTheBrightnessPictureIsAccepted()
     {
         using var world = new GameWorld();
         BrightnessCalibration picture = EngineObject.FindFirstObjectByType<BrightnessCalibration>()!;

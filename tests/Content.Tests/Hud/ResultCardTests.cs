@@ -104,7 +104,7 @@ public class ResultCardTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_success_after_a_continue_offers_only_the_next_level_and_a_tap_there_moves_on(int stars)
+    public void ASuccessAfterAContinueOffersOnlyTheNextLevelAndATapThereMovesOn(int stars)
     {
         using var world = new GameWorld(drawnAds: true);
         Start(world);
@@ -136,7 +136,7 @@ public class ResultCardTests
     }
 
     [Fact]
-    public void The_count_of_an_earlier_catch_running_out_under_the_success_card_offers_no_restart()
+    public void TheCountOfAnEarlierCatchRunningOutUnderTheSuccessCardOffersNoRestart()
     {
         using var world = new GameWorld(drawnAds: true);
         Start(world);
@@ -165,7 +165,7 @@ public class ResultCardTests
     }
 
     [Fact]
-    public void Caught_again_soon_after_a_continue_the_countdown_runs_once_at_one_step_a_second()
+    public void CaughtAgainSoonAfterAContinueTheCountdownRunsOnceAtOneStepASecond()
     {
         using var world = new GameWorld(drawnAds: true);
         Start(world);
@@ -191,7 +191,7 @@ public class ResultCardTests
     }
 
     [Fact]
-    public void A_later_scene_never_shows_the_main_menu_and_a_play_pressed_while_it_opens_keeps_it_hidden()
+    public void ALaterSceneNeverShowsTheMainMenuAndAPlayPressedWhileItOpensKeepsItHidden()
     {
         using var world = new GameWorld(drawnAds: true);
         Window menu = Ui.MainMenuPanel!;
@@ -226,7 +226,7 @@ public class ResultCardTests
     [Theory]
     [InlineData("""{ "fillRate": 0 }""")]
     [InlineData("""{ "showFailureRate": 1 }""")]
-    public void With_no_video_to_play_continue_says_so_and_offers_the_restart_at_once(string adNetworkFile)
+    public void WithNoVideoToPlayContinueSaysSoAndOffersTheRestartAtOnce(string adNetworkFile)
     {
         using var world = new GameWorld(drawnAds: true, adNetworkFile: adNetworkFile);
         Start(world);
@@ -256,7 +256,7 @@ public class ResultCardTests
     }
 
     [Fact]
-    public void The_house_interstitial_can_be_closed_after_two_seconds_and_its_rewarded_video_lasts_five()
+    public void TheHouseInterstitialCanBeClosedAfterTwoSecondsAndItsRewardedVideoLastsFive()
     {
         using var world = new GameWorld(drawnAds: true);
         Start(world);
