@@ -171,6 +171,7 @@ public static class Program
             if (!options.Autoplay)
             {
                 Hideout.Engine.Input.Input.Source = new RaylibInputSource();
+                PointerCapture.host = new RaylibPointerLock();
             }
             if (!options.SizeGiven && !options.Fullscreen)
             {
@@ -179,7 +180,6 @@ public static class Program
             FrameRenderer.Initialize();
             EngineLoop.SetDrawHook(FrameRenderer.Draw);
 
-            var pointer = new PointerCapture();
             int frameRate = -2;
             int frame = 0;
             bool pressPlay = options.PressPlay;
@@ -202,10 +202,6 @@ public static class Program
                 if (options.CrashTest)
                 {
                     CrashHandler.FailOnPurpose();
-                }
-                if (!options.Autoplay)
-                {
-                    pointer.AfterFrame();
                 }
                 pressPlay = pressPlay && !MenuSkipper.TryPressPlay();
                 frame++;

@@ -55,6 +55,7 @@ public static class LevelAssembler
         agent.speed = settings.EnemySpeed;
         logic.Player = player;
         logic.Enemy = enemy;
+        (enemy.onScream ??= new SceneEvent()).AddListener(player.ShakeView);
 
         var scoreObject = new GameObject("Score");
         scoreObject.transform.SetParent(root.transform, false);

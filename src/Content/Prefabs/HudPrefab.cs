@@ -32,6 +32,13 @@ public static class HudPrefab
     private static readonly Vector2 TopRight = Vector2.One;
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
 
+    // the pointer is captured for looking only while the level is played with no screen over it
+    private static readonly Func<bool> mayCapture = static () =>
+    {
+        LevelManager? level = Utilities.ServiceLocator.GetService<LevelManager>(false);
+        return level != null && level.Started && !level.Failed && !level.Completed && !Settings.SettingsPanel.AnyOpen;
+    };
+
     /// <summary>Builds the HUD in the scene being built (or at once outside a build).</summary>
     public static HudPrefabParts Create()
     {
@@ -80,6 +87,7 @@ public static class HudPrefab
         desktop.lookJoystick = look;
         desktop.activateButton = activate;
         desktop.leavePlaceButton = leave;
+        desktop.mayCapture = mayCapture;
 
         rootObject.SetActive(true);
         return new HudPrefabParts(canvas, ui, move, look, activate, leave, restart, desktop, menu, menuPanel, play, quit,

@@ -6,14 +6,16 @@ using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
 using MyGame;
+using MyGame.Utilities;
 using Utilities;
 
 namespace Hideout.Content.Prefabs;
 
 /// <summary>
 /// The player: a capsule body tagged "Player" on the "Player" layer with a non-kinematic
-/// rigidbody (walks are swept against walls) and the <see cref="PlayerController"/>, and a child
-/// camera rig at eye height whose animator plays "WakeUp" (from lying on the floor to standing,
+/// rigidbody (walks are swept against walls) and the <see cref="PlayerController"/>, a "View"
+/// pivot that shakes the view (the catch, the scream) and, below it, the camera rig at eye height
+/// whose animator plays "WakeUp" (from lying on the floor to standing,
 /// 2 s, ending with the animation relay calling <see cref="PlayerController.EnableController"/>)
 /// and "Dead" (the camera drops to the floor on its side).
 /// </summary>
@@ -24,6 +26,9 @@ public static class PlayerPrefab
     public const float Height = 1.8f;
     public const float WakeUpSeconds = 2f;
     public const float DeadSeconds = 0.8f;
+
+    /// <summary>How long a shake of the view lasts and how far it moves the eye, in units.</summary>
+    public const float ShakeSeconds = 0.25f, ShakeAmount = 0.06f;
 
     /// <summary>
     /// Builds the player standing at <paramref name="position"/> (floor level) looking along
@@ -42,7 +47,13 @@ public static class PlayerPrefab
         root.AddComponent<Rigidbody>().isKinematic = false;
         PlayerController player = root.AddComponent<PlayerController>();
 
-        GameObject rig = PrefabKit.Child(root.transform, "Camera", new Vector3(0f, EyeHeight, 0f));
+        // the shake moves a pivot of its own: the rig's pose belongs to its animations
+        GameObject view = PrefabKit.Child(root.transform, "View", Vector3.Zero);
+        CameraShake shake = view.AddComponent<CameraShake>();
+        shake.shakeEffectDuration = ShakeSeconds;
+        shake.shakeAmount = ShakeAmount;
+        player.cameraShake = shake;
+        GameObject rig = PrefabKit.Child(view.transform, "Camera", new Vector3(0f, EyeHeight, 0f));
         rig.tag = "MainCamera";
         Camera camera = rig.AddComponent<Camera>();
         camera.fieldOfView = 62f;

@@ -1,4 +1,5 @@
 using Hideout.Engine.Input;
+using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
 using MyGame;
 
@@ -14,9 +15,11 @@ public sealed class GameSettings
     public static readonly (int Width, int Height)[] Resolutions =
         [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
 
-    public const float MinGamma = 0.6f, MaxGamma = 2.2f;
+    // Each range is defined once: where the engine consumes a value it owns the range, and the
+    // settings (their sliders and the clamp of a stored value) use it.
+    public const float MinGamma = RenderSettings.MinGamma, MaxGamma = RenderSettings.MaxGamma;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 100f;
-    public const float MinSensitivity = 0.2f, MaxSensitivity = 3f;
+    public const float MinSensitivity = DesktopControls.MinSensitivity, MaxSensitivity = DesktopControls.MaxSensitivity;
 
     /// <summary>Display gamma correction; 1 as designed, higher is brighter.</summary>
     public float Brightness = 1f;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Tweening;
 using InputSystem = Hideout.Engine.Input.Input;
@@ -17,6 +18,7 @@ public static class EngineLoop
     public enum Stage
     {
         Input,
+        Routing,
         Fixed,
         Update,
         Tweens,
@@ -26,7 +28,7 @@ public static class EngineLoop
         EndOfFrame,
     }
 
-    private const int StageCount = 8;
+    private const int StageCount = 9;
 
     private static readonly StepList fixedList = new(StepFlags.Fixed);
     private static readonly StepList updateList = new(StepFlags.Update);
@@ -77,6 +79,11 @@ public static class EngineLoop
         Begin();
         InputSystem.Sample();
         End(Stage.Input);
+
+        // which device drives the player, and what it does this frame, before anything reads it
+        Begin();
+        InputRouting.Route();
+        End(Stage.Routing);
 
         Begin();
         int steps = 0;

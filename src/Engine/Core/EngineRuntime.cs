@@ -26,12 +26,14 @@ public static class EngineRuntime
         Log.Reset(options.DataFolder, options.LogToConsole);
         Application.Reset(options);
         Time.Reset();
+        PauseService.Reset();
         Screen.Reset();
         Rng.Reset(options.Seed);
         EngineLoop.Reset(options.ThrowOnException);
         Coroutines.Reset();
         SceneManager.Reset();
         InputSystem.Reset();
+        Hideout.Engine.Input.InputRouting.Reset();
         PhysicsSystem.Reset();
         Tweens.Reset();
         AudioSystem.Reset(options.Windowed);

@@ -21,9 +21,6 @@ public sealed class RaylibInputSource : IInputSource
 
     private static readonly MouseButton[] mouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
-    /// <summary>Stick deflection (0..1) below which a stick reads zero; the rest is rescaled to 0..1.</summary>
-    public float gamepadDeadZone { get; set; } = 0.15f;
-
     /// <summary>Trigger travel (0..1) below which a trigger reads zero.</summary>
     public float triggerDeadZone { get; set; } = 0.05f;
 
@@ -75,13 +72,12 @@ public sealed class RaylibInputSource : IInputSource
             return;
         }
 
-        // Raylib's sticks have +Y down; ours have +Y up.
-        Vector2 left = ApplyDeadZone(new Vector2(Axis(RlAxis.LeftX), -Axis(RlAxis.LeftY)), gamepadDeadZone);
-        Vector2 right = ApplyDeadZone(new Vector2(Axis(RlAxis.RightX), -Axis(RlAxis.RightY)), gamepadDeadZone);
-        axes[(int)GamepadAxis.LeftX] = left.X;
-        axes[(int)GamepadAxis.LeftY] = left.Y;
-        axes[(int)GamepadAxis.RightX] = right.X;
-        axes[(int)GamepadAxis.RightY] = right.Y;
+        // Raylib's sticks have +Y down; ours have +Y up. The sticks stay raw: their dead zone is
+        // the controls' own, the same for every source.
+        axes[(int)GamepadAxis.LeftX] = Axis(RlAxis.LeftX);
+        axes[(int)GamepadAxis.LeftY] = -Axis(RlAxis.LeftY);
+        axes[(int)GamepadAxis.RightX] = Axis(RlAxis.RightX);
+        axes[(int)GamepadAxis.RightY] = -Axis(RlAxis.RightY);
         axes[(int)GamepadAxis.LeftTrigger] = TriggerValue(Axis(RlAxis.LeftTrigger), triggerDeadZone);
         axes[(int)GamepadAxis.RightTrigger] = TriggerValue(Axis(RlAxis.RightTrigger), triggerDeadZone);
 
@@ -95,21 +91,6 @@ public sealed class RaylibInputSource : IInputSource
 
     /// <summary>A top-left, y-down window position as pixels from the bottom-left corner, y up.</summary>
     public static Vector2 ToBottomLeft(Vector2 topLeft, float windowHeight) => new(topLeft.X, windowHeight - topLeft.Y);
-
-    /// <summary>
-    /// Radial dead zone: a stick inside <paramref name="deadZone"/> reads zero, and the travel
-    /// beyond it is rescaled so that the edge of the dead zone reads 0 and full deflection 1.
-    /// </summary>
-    public static Vector2 ApplyDeadZone(Vector2 stick, float deadZone)
-    {
-        float length = stick.Length();
-        if (length <= deadZone || length == 0f)
-        {
-            return Vector2.Zero;
-        }
-        float scaled = Math.Min(1f, (length - deadZone) / (1f - deadZone));
-        return stick * (scaled / length);
-    }
 
     /// <summary>Raylib reports triggers from −1 (released) to 1 (pulled); ours read 0..1.</summary>
     public static float TriggerValue(float raw, float deadZone)

@@ -18,11 +18,14 @@ public static class RenderSettings
 
     public static bool fog { get; set; } = true;
 
-    /// <summary>Display gamma the lit shader corrects for: 1 leaves colours as they are, above 1 lifts the dark tones (brighter), below 1 deepens them. Clamped to [0.5, 3].</summary>
+    /// <summary>The range of <see cref="gamma"/>.</summary>
+    public const float MinGamma = 0.6f, MaxGamma = 2.2f;
+
+    /// <summary>Display gamma the lit shader corrects for: 1 leaves colours as they are, above 1 lifts the dark tones (brighter), below 1 deepens them. Clamped to [<see cref="MinGamma"/>, <see cref="MaxGamma"/>].</summary>
     public static float gamma
     {
         get => gammaValue;
-        set => gammaValue = Math.Clamp(float.IsNaN(value) ? 1f : value, 0.5f, 3f);
+        set => gammaValue = Math.Clamp(float.IsFinite(value) ? value : 1f, MinGamma, MaxGamma);
     }
 
     /// <summary>Whether camera shakes run (a comfort switch; game code that shakes the view reads it).</summary>

@@ -8,7 +8,8 @@ namespace Hideout.Engine.UI;
 
 /// <summary>
 /// F3 shows or hides a small read-out in the top-left corner: frames per second, frame time, draw
-/// calls and the engine's own milliseconds, with the time of each frame stage below. Values are
+/// calls and the engine's own milliseconds, with the time of each frame stage below and the main
+/// camera's heading and pitch (to check what a mouse move turned). Values are
 /// averaged over a quarter of a second; the texts are rebuilt only when a shown value changes, so
 /// a frame with the read-out on allocates nothing. Shown or hidden stays as chosen across scenes
 /// (a static flag). One per scene; main thread only.
@@ -22,13 +23,16 @@ public sealed class FrameTimeOverlay : Behaviour
 
     private const int StageCount = (int)EngineLoop.Stage.EndOfFrame + 1;
 
-    private static readonly string[] StageNames = ["input", "fixed", "update", "tweens", "late", "visibility", "draw", "end"];
+    private static readonly string[] StageNames = ["input", "route", "fixed", "update", "tweens", "late", "visibility", "draw", "end"];
 
     private readonly double[] stageSums = new double[StageCount];
     private readonly int[] shownStages = new int[StageCount];
     private GameObject? panel;
     private Text? summary;
     private Text? stages;
+    private Text? view;
+    private int shownYawTenths = int.MinValue;
+    private int shownPitchTenths = int.MinValue;
     private float elapsed;
     private int frames;
     private double engineSum;
@@ -51,16 +55,19 @@ public sealed class FrameTimeOverlay : Behaviour
     {
         Canvas canvas = UiFactory.CreateCanvas("FrameTimeOverlay", 10_000);
         FrameTimeOverlay overlay = canvas.gameObject.AddComponent<FrameTimeOverlay>();
-        RectTransform box = UiFactory.CreateElement(canvas.transform, "Panel", new Vector2(0f, 1f), new Vector2(330f, -70f), new Vector2(640f, 120f));
+        RectTransform box = UiFactory.CreateElement(canvas.transform, "Panel", new Vector2(0f, 1f), new Vector2(330f, -85f), new Vector2(640f, 150f));
         Image back = box.gameObject.AddComponent<Image>();
         back.color = new Color(0f, 0f, 0f, 0.6f);
         back.raycastTarget = false;
         overlay.summary = UiFactory.CreateText(box.transform, "Summary", "", 30f, Color.White,
             new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(620f, 50f), TextAnchor.MiddleLeft);
         overlay.stages = UiFactory.CreateText(box.transform, "Stages", "", 20f, new Color(0.8f, 0.8f, 0.8f),
-            new Vector2(0.5f, 0f), new Vector2(0f, 35f), new Vector2(620f, 60f), TextAnchor.UpperLeft);
+            new Vector2(0.5f, 0f), new Vector2(0f, 65f), new Vector2(620f, 60f), TextAnchor.UpperLeft);
+        overlay.view = UiFactory.CreateText(box.transform, "View", "", 20f, new Color(0.8f, 0.8f, 0.8f),
+            new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(620f, 28f), TextAnchor.MiddleLeft);
         overlay.summary.raycastTarget = false;
         overlay.stages.raycastTarget = false;
+        overlay.view.raycastTarget = false;
         overlay.panel = box.gameObject;
         box.gameObject.SetActive(shown);
         return overlay;
@@ -127,7 +134,30 @@ public sealed class FrameTimeOverlay : Behaviour
             stages!.text = StageLine();
             rebuilds++;
         }
+        RefreshView();
     }
+
+    private void RefreshView()
+    {
+        Camera? camera = Camera.main;
+        if (camera == null)
+        {
+            return;
+        }
+        Vector3 euler = camera.transform.eulerAngles;
+        int yaw = (int)MathF.Round(Signed(euler.Y) * 10f);
+        int pitch = (int)MathF.Round(Signed(euler.X) * 10f);
+        if (yaw != shownYawTenths || pitch != shownPitchTenths)
+        {
+            shownYawTenths = yaw;
+            shownPitchTenths = pitch;
+            // pitch as players read it: positive looks up
+            view!.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"view yaw {yaw / 10f:0.0}°  pitch {-pitch / 10f:0.0}°");
+            rebuilds++;
+        }
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
     private string StageLine()
     {

@@ -47,6 +47,9 @@ public class EnemyController : Behaviour
     public Transform[] points = Array.Empty<Transform>();
 
     public AudioClip? screamSound;
+
+    /// <summary>Raised as the enemy screams when it strikes (the scene shakes the player's view with it); optional.</summary>
+    public SceneEvent? onScream;
     public AudioClip? hitSound;
     public AudioClip? stepsSound;
 
@@ -178,6 +181,7 @@ public class EnemyController : Behaviour
         {
             audioSource.pitch = 1f;
             audioSource.PlayOneShot(screamSound);
+            onScream?.Invoke();
         }
         if (hitSound != null)
         {

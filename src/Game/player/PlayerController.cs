@@ -1,10 +1,12 @@
 using System.Numerics;
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
+using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Tweening;
 using Hideout.Engine.UI;
 using MyGame.Managers;
+using MyGame.Utilities;
 using Utilities;
 
 namespace MyGame;
@@ -12,9 +14,11 @@ namespace MyGame;
 /// <summary>
 /// The first-person player on the player's root object (which carries the physics body), with the
 /// camera as a child: walks with the movement joystick, turns the body and tilts the camera with
-/// the look joystick (only within a range while hidden), holds the inventory, and plays waking up
-/// and dying. Controls stay off until <see cref="EnableController"/>, which the scene binds to the
-/// end of the wake-up animation.
+/// the look joystick (any deflection turns at <see cref="rotationSpeed"/>) and with the desk's
+/// devices (the mouse and the right stick, by the degrees the routing stage gives for the frame),
+/// always within the pitch limit and, while hidden, the turning range; holds the inventory, and
+/// plays waking up and dying. Controls stay off until <see cref="EnableController"/>, which the
+/// scene binds to the end of the wake-up animation.
 /// </summary>
 public partial class PlayerController : Behaviour
 {
@@ -36,12 +40,16 @@ public partial class PlayerController : Behaviour
     /// <summary>Objects picked up, in the order of picking; nothing removes them.</summary>
     public List<GameObject> Inventory = new();
 
+    /// <summary>Shakes the view when the player is caught; optional.</summary>
+    public CameraShake? cameraShake;
+
     private bool controllerEnabled;
     private bool hidden;
     private Vector2 currentTorque;
     private float angleInPlace;
     private float currentVerticalAngle;
     private Vector3 currentVelocity;
+    private bool pitchApplied;
     private Animator anim = null!;
     private LevelManager levelManager = null!;
 
@@ -123,7 +131,8 @@ public partial class PlayerController : Behaviour
         Vector2 d = rotationJoystick!.Direction;
         float length = d.Length();
         Vector2 look = length > 0.00001f ? d / length : Vector2.Zero;
-        currentTorque = look * rotationSpeed * dt;
+        Vector2 stickTorque = look * rotationSpeed * dt;
+        currentTorque = stickTorque + InputRouting.lookDegrees;
 
         if (MovingEnabled)
         {
@@ -140,15 +149,7 @@ public partial class PlayerController : Behaviour
 
         if (hidden)
         {
-            float h = Heading();
-            if (h < angleInPlace - maxRotationAngleWhenHidden && currentTorque.X < 0f)
-            {
-                currentTorque.X = 0f;
-            }
-            else if (h > angleInPlace + maxRotationAngleWhenHidden && currentTorque.X > 0f)
-            {
-                currentTorque.X = 0f;
-            }
+            currentTorque.X = LimitHiddenTurn(currentTorque.X, MathF.Abs(stickTorque.X));
         }
         transform.Rotate(Vector3.UnitY, currentTorque.X, Space.Self);
     }
@@ -157,7 +158,17 @@ public partial class PlayerController : Behaviour
     {
         if (!Alive || !controllerEnabled)
         {
+            pitchApplied = false;
             return;
+        }
+        Transform cam = playerCamera.transform;
+        Vector3 euler = cam.localEulerAngles;
+        if (!pitchApplied)
+        {
+            // looking resumes from the pitch the camera has now (a wake-up after a revive ends
+            // level), never from the one it had before the controls went off
+            currentVerticalAngle = Signed(euler.X);
+            pitchApplied = true;
         }
         currentVerticalAngle -= currentTorque.Y;
         if (currentVerticalAngle > PitchLimit)
@@ -168,12 +179,13 @@ public partial class PlayerController : Behaviour
         {
             currentVerticalAngle = -PitchLimit;
         }
-        Transform cam = playerCamera.transform;
-        Vector3 euler = cam.localEulerAngles;
         cam.localEulerAngles = new Vector3(currentVerticalAngle, euler.Y, euler.Z);
     }
 
     public void EnableController() => ControllerEnabled = true;
+
+    /// <summary>Shakes the view (the enemy's scream, the catch); nothing without <see cref="cameraShake"/> or with shakes switched off.</summary>
+    public void ShakeView() => cameraShake?.Shake();
 
     /// <summary>Turns to face <paramref name="killer"/> level with the ground, collapses, then fails the level.</summary>
     public void Kill(GameObject killer)
@@ -202,11 +214,12 @@ public partial class PlayerController : Behaviour
         UIManager ui = ServiceLocator.GetService<UIManager>(true)!;
         ui.SetDarkness(1f, 0f);
         ui.SetDarkness(0f, 3f);
-        currentVerticalAngle = playerCamera.transform.localEulerAngles.X;
+        currentVerticalAngle = Signed(playerCamera.transform.localEulerAngles.X);
     }
 
     private void OnTurnedToKiller()
     {
+        ShakeView();
         anim.SetBool("Dead", true);
         Tweens.DelayedCall(0.5f, onDeathSettled);
     }
@@ -218,10 +231,33 @@ public partial class PlayerController : Behaviour
     }
 
     /// <summary>The body's world heading mapped from [0, 360) to (−180, 180].</summary>
-    private float Heading()
+    private float Heading() => Signed(transform.eulerAngles.Y);
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    /// <summary>
+    /// The turn allowed while hidden, measured as the signed difference from the heading in the
+    /// place, so the range holds whichever way the place faces (across ±180 too). Beyond a limit
+    /// only turning back is allowed. The look stick may pass a limit by one frame's step
+    /// (<paramref name="stickStep"/>); a desk device, which can turn far in one frame, stops at it.
+    /// </summary>
+    private float LimitHiddenTurn(float turn, float stickStep)
     {
-        float h = transform.eulerAngles.Y;
-        return h > 180f ? h - 360f : h;
+        float off = Mathf.DeltaAngle(angleInPlace, Heading());
+        float limit = maxRotationAngleWhenHidden;
+        if ((off < -limit && turn < 0f) || (off > limit && turn > 0f))
+        {
+            return 0f;
+        }
+        if (turn > 0f)
+        {
+            return MathF.Min(turn, MathF.Max(0f, limit - off) + stickStep);
+        }
+        if (turn < 0f)
+        {
+            return MathF.Max(turn, MathF.Min(0f, -limit - off) - stickStep);
+        }
+        return 0f;
     }
 
     private static void SwitchJoystick(Joystick? joystick, bool show)

@@ -40,16 +40,17 @@ public class DesktopControlsTests
         HeadlessHost.Step(2);
         Assert.Equal(Vector2.Zero, move.Direction);
 
-        // the mouse looks only while the right button is held
+        // the mouse turns the view by degrees of its own, not through the look stick, and only while the right button is held
         InputSystem.Scripted.SetPointer(500, 500);
         HeadlessHost.Step();
         InputSystem.Scripted.SetPointer(507, 500);
         HeadlessHost.Step();
-        Assert.Equal(Vector2.Zero, look.Direction);
+        Assert.Equal(Vector2.Zero, InputRouting.lookDegrees);
         InputSystem.Scripted.Press(1);
         InputSystem.Scripted.SetPointer(514, 500);
         HeadlessHost.Step();
-        Assert.Equal(0.5f, look.Horizontal, 3);
+        Assert.Equal(7f * DesktopControls.MouseDegreesPerPixel, InputRouting.lookDegrees.X, 4);
+        Assert.Equal(Vector2.Zero, look.Direction);
         InputSystem.Scripted.Release(1);
 
         InputSystem.Scripted.SetAxis(GamepadAxis.LeftX, -1f);

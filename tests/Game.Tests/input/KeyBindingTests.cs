@@ -36,28 +36,6 @@ public sealed class KeyBindingTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => b.Set(DesktopAction.Count, 0, KeyCode.A));
     }
 
-    [Theory]
-    [InlineData(false, 1f, 1f)]
-    [InlineData(true, 1f, -1f)]
-    [InlineData(false, 0.5f, 0.5f)]
-    public void MouseLookFollowsItsOwnSensitivityAndInvertWhileTheGamepadKeepsItsOwn(bool invert, float sensitivity, float expectedY)
-    {
-        Canvas canvas = UiFactory.CreateCanvas("Canvas");
-        Joystick look = UiFactory.CreateJoystick(canvas.transform, "Look", Vector2.Zero, new Vector2(200f), 200f);
-        DesktopControls controls = canvas.gameObject.AddComponent<DesktopControls>();
-        controls.lookJoystick = look;
-        controls.pointerCaptured = true;
-        controls.mousePixelsForFullLook = 10f;
-        DesktopControls.mouseInvertY = invert;
-        DesktopControls.mouseSensitivity = sensitivity;
-        DesktopControls.gamepadInvertY = !invert;
-        InputSystem.Scripted.SetPointer(100f, 100f);
-        HeadlessHost.Step();
-        InputSystem.Scripted.SetPointer(100f, 110f);
-        HeadlessHost.Step();
-        Assert.Equal(expectedY, look.Direction.Y, 3);
-    }
-
     [Fact]
     public void APausedMixerSilencesEveryBusAndResumingGivesTheVolumesBack()
     {
