@@ -43,6 +43,23 @@ public static class Meshes
         return b.Build("Plane");
     }
 
+    /// <summary>
+    /// A flat rectangle in the XY plane facing +Z, for a picture seen from the front (looking along
+    /// −Z): the texture reads upright to that viewer, its first row at the top and its first column
+    /// on the viewer's left (the rectangle's +X edge).
+    /// </summary>
+    public static Mesh Panel(float width, float height)
+    {
+        var b = new MeshBuilder();
+        float x = width * 0.5f, y = height * 0.5f;
+        int i0 = b.Add(new Vector3(x, y, 0), Vector3.UnitZ, new Vector2(0, 0));
+        int i1 = b.Add(new Vector3(-x, y, 0), Vector3.UnitZ, new Vector2(1, 0));
+        int i2 = b.Add(new Vector3(-x, -y, 0), Vector3.UnitZ, new Vector2(1, 1));
+        int i3 = b.Add(new Vector3(x, -y, 0), Vector3.UnitZ, new Vector2(0, 1));
+        b.Quad(i0, i1, i2, i3);
+        return b.Build("Panel");
+    }
+
     /// <summary>An upright cylinder with caps, <paramref name="height"/> tall along Y.</summary>
     public static Mesh Cylinder(float radius, float height, int segments = 24)
     {

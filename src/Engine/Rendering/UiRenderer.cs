@@ -147,10 +147,17 @@ public static class UiRenderer
                     new Rectangle(dest.X, dest.Y + dest.Height * (1f - f), dest.Width, dest.Height * f), Vector2.Zero, 0f, color);
                 break;
             default:
-                // radial fills are drawn as a flat sector: clockwise from twelve o'clock
+                // radial fills are drawn as a flat sector or a band: clockwise from twelve o'clock
                 var centre = new Vector2(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f);
                 float radius = MathF.Min(dest.Width, dest.Height) * 0.5f;
-                Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * f, 48, color);
+                if (image.ringThickness > 0f)
+                {
+                    Raylib.DrawRing(centre, radius * (1f - image.ringThickness), radius, -90f, -90f + 360f * f, 48, color);
+                }
+                else
+                {
+                    Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * f, 48, color);
+                }
                 break;
         }
     }

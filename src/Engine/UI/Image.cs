@@ -8,6 +8,7 @@ namespace Hideout.Engine.UI;
 public class Image : Graphic
 {
     private float fill = 1f;
+    private float ring;
 
     public Sprite? sprite { get; set; }
 
@@ -20,6 +21,16 @@ public class Image : Graphic
     {
         get => fill;
         set => fill = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// For a <see cref="FillMethod.Radial360"/> fill: the width of the filled band as a share of the
+    /// radius, so the fill sweeps a ring (a dwell or loading ring); 0 fills a pie.
+    /// </summary>
+    public float ringThickness
+    {
+        get => ring;
+        set => ring = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle.</summary>

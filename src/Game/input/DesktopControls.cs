@@ -73,6 +73,12 @@ public class DesktopControls : Behaviour, IInputRouter
     /// <summary>Deflection of the look stick from the look keys.</summary>
     public float keyLookDeflection { get; set; } = 0.6f;
 
+    /// <summary>
+    /// Something on screen is worked with the pointer (a close view being wiped): the pointer is
+    /// given back and a click does not capture it. Belongs to the scene, so a reload forgets it.
+    /// </summary>
+    public bool pointerWanted { get; set; }
+
     /// <summary>Stick readings inside this radius (0..1) are zero (worn sticks drift); the rest is rescaled.</summary>
     public float gamepadDeadZone { get; set; } = 0.15f;
 
@@ -155,7 +161,7 @@ public class DesktopControls : Behaviour, IInputRouter
     }
 
     private bool MayCapture() =>
-        Application.isFocused && InputRouting.activeDevice != InputDevice.Touch && (mayCapture == null || mayCapture());
+        Application.isFocused && !pointerWanted && InputRouting.activeDevice != InputDevice.Touch && (mayCapture == null || mayCapture());
 
     // a press on the house itself, not on a button or a stick
     private static bool ClickInTheHouse()
