@@ -32,6 +32,9 @@ public sealed class AssembledLevel
 
     public required IReadOnlyList<GameObject> Lamps { get; init; }
 
+    /// <summary>Misted mirrors in the layout's order.</summary>
+    public required IReadOnlyList<MistedMirror> Mirrors { get; init; }
+
     /// <summary>Solid colliders of the walls (merged runs of wall cells).</summary>
     public required int WallColliderCount { get; init; }
 

@@ -90,4 +90,21 @@ internal static class FurnitureAndLamps
             LampPrefab.Build(at, item.Facing.HeadingDegrees()).transform.SetParent(group.transform, true);
         }
     }
+
+    /// <summary>Misted mirrors on the wall beside their cells, each hiding a plan of the house.</summary>
+    internal static List<MistedMirror> BuildMirrors(LevelLayout layout, Transform parent)
+    {
+        float cs = layout.Settings.CellSize;
+        var group = new GameObject("Mirrors");
+        group.transform.SetParent(parent, false);
+        var mirrors = new List<MistedMirror>();
+        foreach (LevelMirror item in layout.Mirrors)
+        {
+            Vector3 at = layout.CellCenter(item.Position) - Direction(item.Facing) * (cs / 2f);
+            MistedMirror mirror = MirrorPrefab.Build(at, item.Facing.HeadingDegrees(), MirrorWriting.HouseMap(layout, item));
+            mirror.transform.SetParent(group.transform, true);
+            mirrors.Add(mirror);
+        }
+        return mirrors;
+    }
 }

@@ -43,6 +43,7 @@ public static class LevelAssembler
         List<Door> doors = DoorsAndKeys.BuildDoors(layout, root.transform, keys);
         List<GameObject> cabinets = FurnitureAndLamps.BuildCabinets(layout, root.transform);
         FurnitureAndLamps.BuildInteractiveObjects(layout, root.transform);
+        List<MistedMirror> mirrors = FurnitureAndLamps.BuildMirrors(layout, root.transform);
 
         PlayerController player = PlayerPrefab.Build(layout.CellCenter(layout.Start), settings.PlayerFacing.HeadingDegrees());
         player.movementSpeed = settings.PlayerMovementSpeed;
@@ -77,6 +78,7 @@ public static class LevelAssembler
             Keys = keys,
             Cabinets = cabinets,
             Lamps = lamps,
+            Mirrors = mirrors,
             WallColliderCount = wallColliders,
             Navigation = grid,
         };

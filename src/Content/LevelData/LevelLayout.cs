@@ -26,6 +26,7 @@ public sealed class LevelLayout
         IReadOnlyList<LevelCabinet> cabinets,
         IReadOnlyList<LevelInteractiveObject> interactiveObjects,
         IReadOnlyList<GridPoint> lamps,
+        IReadOnlyList<LevelMirror> mirrors,
         GridPoint exit)
     {
         FileName = fileName;
@@ -41,6 +42,7 @@ public sealed class LevelLayout
         Cabinets = cabinets;
         InteractiveObjects = interactiveObjects;
         Lamps = lamps;
+        Mirrors = mirrors;
         Exit = exit;
     }
 
@@ -75,6 +77,9 @@ public sealed class LevelLayout
 
     /// <summary>Cells with a ceiling lamp above them.</summary>
     public IReadOnlyList<GridPoint> Lamps { get; }
+
+    /// <summary>Misted mirrors, in reading order.</summary>
+    public IReadOnlyList<LevelMirror> Mirrors { get; }
 
     public GridPoint Exit { get; }
 
@@ -121,8 +126,9 @@ public sealed class LevelLayout
     internal LevelLayout WithObjects(
         IReadOnlyList<LevelDoor> doors,
         IReadOnlyList<LevelCabinet> cabinets,
-        IReadOnlyList<LevelInteractiveObject> interactiveObjects) =>
-        new(FileName, Settings, Width, Height, cells, PlanFirstLine, Start, Waypoints, doors, Keys, cabinets, interactiveObjects, Lamps, Exit);
+        IReadOnlyList<LevelInteractiveObject> interactiveObjects,
+        IReadOnlyList<LevelMirror> mirrors) =>
+        new(FileName, Settings, Width, Height, cells, PlanFirstLine, Start, Waypoints, doors, Keys, cabinets, interactiveObjects, Lamps, mirrors, Exit);
 
     public override string ToString() => $"{FileName} \"{Name}\" ({Width}x{Height})";
 }

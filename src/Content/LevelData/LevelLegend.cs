@@ -13,9 +13,10 @@ public static class LevelLegend
     public const char InteractiveObject = '!';
     public const char Lamp = '*';
     public const char Exit = '>';
+    public const char Mirror = '?';
 
     /// <summary>Every character, for error messages.</summary>
-    public const string Summary = "# . ~ @ + = % ! * > 0-9 A-Z a-z";
+    public const string Summary = "# . ~ @ + = % ! * ? > 0-9 A-Z a-z";
 
     public static bool IsWaypoint(char c) => c is >= '0' and <= '9';
 

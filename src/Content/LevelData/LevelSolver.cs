@@ -57,6 +57,14 @@ public static class LevelSolver
             }
         }
 
+        foreach (LevelMirror mirror in layout.Mirrors)
+        {
+            if (!reached[Index(layout, mirror.Position)])
+            {
+                problems.Add(At(layout, mirror.Position, "the player can never reach this mirror."));
+            }
+        }
+
         CheckPatrol(layout, problems);
         return new LevelSolution(problems, keyOrder);
     }

@@ -12,7 +12,8 @@ internal static class LevelValidator
         LevelLayout draft,
         IReadOnlyList<(GridPoint Position, char Letter)> lockedDoors,
         IReadOnlyList<GridPoint> cabinetCells,
-        IReadOnlyList<GridPoint> interactiveCells)
+        IReadOnlyList<GridPoint> interactiveCells,
+        IReadOnlyList<GridPoint> mirrorCells)
     {
         List<LevelDoor> doors = ReadDoors(draft, lockedDoors);
         CheckKeys(draft, lockedDoors);
@@ -28,8 +29,14 @@ internal static class LevelValidator
             interactives.Add(new LevelInteractiveObject(p, FrontOf(draft, p, "interactive object")));
         }
 
+        var mirrors = new List<LevelMirror>(mirrorCells.Count);
+        foreach (GridPoint p in mirrorCells)
+        {
+            mirrors.Add(new LevelMirror(p, MirrorFacing(draft, p)));
+        }
+
         CheckClosed(draft);
-        return draft.WithObjects(doors, cabinets, interactives);
+        return draft.WithObjects(doors, cabinets, interactives, mirrors);
     }
 
     private static List<LevelDoor> ReadDoors(LevelLayout plan, IReadOnlyList<(GridPoint Position, char Letter)> lockedDoors)
@@ -130,6 +137,30 @@ internal static class LevelValidator
         }
 
         return anyFloor ?? throw Fail(plan, p, $"the {what} has no floor beside it; stand it against a wall with floor in front of it.");
+    }
+
+    // A mirror hangs on a wall beside its cell, preferring one with floor opposite it, so there is
+    // room to stand back; with several such walls the first of north, east, south, west wins.
+    private static Facing MirrorFacing(LevelLayout plan, GridPoint p)
+    {
+        Facing? anyWall = null;
+        foreach (Facing d in Directions)
+        {
+            if (plan[p.Step(d)] != CellKind.Wall)
+            {
+                continue;
+            }
+
+            if (plan[p.Step(d.Opposite())] == CellKind.Floor)
+            {
+                return d.Opposite();
+            }
+
+            anyWall ??= d.Opposite();
+        }
+
+        return anyWall ?? throw Fail(plan, p,
+            $"the mirror '{LevelLegend.Mirror}' has no wall beside it; draw it on the floor cell in front of the wall it hangs on.");
     }
 
     private static void CheckClosed(LevelLayout plan)

@@ -15,6 +15,7 @@ internal sealed class PlanReader
     private readonly List<GridPoint> cabinets = [];
     private readonly List<GridPoint> interactiveObjects = [];
     private readonly List<GridPoint> lamps = [];
+    private readonly List<GridPoint> mirrors = [];
     private GridPoint? start;
     private GridPoint? exit;
 
@@ -75,8 +76,9 @@ internal sealed class PlanReader
             [],
             [],
             lamps,
+            [],
             exitCell);
-        return LevelValidator.Complete(layout, lockedDoors, cabinets, interactiveObjects);
+        return LevelValidator.Complete(layout, lockedDoors, cabinets, interactiveObjects, mirrors);
     }
 
     private void ReadCell(GridPoint p, char c)
@@ -110,6 +112,9 @@ internal sealed class PlanReader
                 break;
             case LevelLegend.Lamp:
                 lamps.Add(p);
+                break;
+            case LevelLegend.Mirror:
+                mirrors.Add(p);
                 break;
             case LevelLegend.Door:
                 kind = CellKind.Door;

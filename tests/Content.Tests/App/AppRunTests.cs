@@ -77,7 +77,7 @@ public class AppRunTests
         Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", folder, "--level", "2").code);
         byte[] stored = File.ReadAllBytes(Path.Combine(folder, "prefs.json"));
         string level = Path.Combine(folder, "mine.txt");
-        File.WriteAllText(level, "name: Mine\nplayer.movementSpeed: 2\nplayer.rotationSpeed: 90\nenemy.speed: 1\ncellSize: 2\nwallHeight: 3\n\n#####\n#@.?#\n#####\n");
+        File.WriteAllText(level, "name: Mine\nplayer.movementSpeed: 2\nplayer.rotationSpeed: 90\nenemy.speed: 1\ncellSize: 2\nwallHeight: 3\n\n#####\n#@.$#\n#####\n");
 
         (int code, string error) = Run("--headless", "--frames", "5", "--data-dir", folder, "--level-file", level);
 

@@ -6,7 +6,7 @@ public class LevelParserTests
 {
     private static readonly Dictionary<string, (Func<List<string>, List<string>> Edit, int Line, int Column, string Says)> Broken = new()
     {
-        ["unknown character"] = (LevelFixture.Replace(10, "#.*a.+.?.#"), 10, 8, "unknown character '?'"),
+        ["unknown character"] = (LevelFixture.Replace(10, "#.*a.+.$.#"), 10, 8, "unknown character '$'"),
         ["space inside the plan"] = (LevelFixture.Replace(9, "#=.@.#.0 #"), 9, 9, "' ' (a space)"),
         ["key without its door"] = (LevelFixture.Replace(11, "#....#.1z#"), 11, 9, "key 'z' has no locked door 'Z'"),
         ["door without its key"] = (LevelFixture.Replace(10, "#.*..+.*.#"), 12, 4, "locked door 'A' has no key"),
@@ -25,6 +25,7 @@ public class LevelParserTests
         ["door leading off the plan"] = (LevelFixture.Replace(10, "+.*a.+.*.#"), 10, 1, "door '+' leads nowhere"),
         ["floor open to the outside"] = (LevelFixture.Replace(13, "~~~.*#~~~~"), 13, 4, "touches the outside"),
         ["cabinet boxed in"] = (l => LevelFixture.Replace(10, "##*a.+.*.#")(LevelFixture.Replace(9, "#=#@.#.0.#")(l)), 9, 2, "the cabinet has no floor beside it"),
+        ["mirror away from any wall"] = (LevelFixture.Replace(10, "#.?a.+.*.#"), 10, 3, "the mirror '?' has no wall beside it"),
         ["header key missing"] = (l => { l.RemoveAt(3); return l; }, 6, 1, "the header has no 'enemy.speed'; add a line such as 'enemy.speed: 2.0'"),
         ["value not a number"] = (LevelFixture.Replace(2, "player.movementSpeed: fast"), 2, 23, "'fast' is not a number for 'player.movementSpeed'"),
         ["decimal comma"] = (LevelFixture.Replace(2, "player.movementSpeed: 2,5"), 2, 23, "'2,5' is not a number"),
@@ -85,6 +86,18 @@ public class LevelParserTests
         Assert.Equal(new System.Numerics.Vector3(1f, 0f, 1f), layout.CellCenter(new GridPoint(0, 6)));
         Assert.Equal(new System.Numerics.Vector3(7f, 0f, 13f), layout.CellCenter(new GridPoint(3, 0)));
         Assert.Equal((12, 4), layout.SourceOf(new GridPoint(3, 4)));
+    }
+
+    [Theory]
+    [InlineData("#=.@?#.0.#", 9, 4, Facing.South)] // walls north and east: the north one has floor opposite
+    [InlineData("#?...#.1.#", 11, 1, Facing.North)] // a corner with walls south and west: south comes first
+    public void AMirrorHangsOnTheWallBesideItsCellWithRoomToStandBack(string row, int line, int column, Facing facing)
+    {
+        LevelLayout layout = LevelParser.Parse(LevelFixture.FileName, LevelFixture.Text(LevelFixture.Replace(line, row)));
+
+        LevelMirror mirror = Assert.Single(layout.Mirrors);
+        Assert.Equal((new GridPoint(column, line - 8), facing), (mirror.Position, mirror.Facing));
+        Assert.Equal(CellKind.Floor, layout[mirror.Position]);
     }
 
     [Fact]
