@@ -57,7 +57,7 @@ public class MirrorTests
     }
 
     [Fact]
-    public void The_close_view_wipes_the_mist_shows_the_writing_and_steps_back()
+    public void TheCloseViewWipesTheMistShowsTheWritingAndStepsBack()
     {
         (GameWorld world, MistedMirror mirror) = StandBeforeTheMirror();
         using GameWorld _ = world;
@@ -104,7 +104,7 @@ public class MirrorTests
     }
 
     [Fact]
-    public void Being_caught_in_the_close_view_ends_it_and_the_revival_walks_again()
+    public void BeingCaughtInTheCloseViewEndsItAndTheRevivalWalksAgain()
     {
         (GameWorld world, MistedMirror mirror) = StandBeforeTheMirror();
         using GameWorld _ = world;

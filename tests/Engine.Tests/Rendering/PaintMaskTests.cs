@@ -23,7 +23,7 @@ public class PaintMaskTests
     private static byte Red(PaintMask mask, int x, int y) => (byte)MathF.Round(mask.texture.GetPixel(x, y).r * 255f);
 
     [Fact]
-    public void A_dab_shows_the_picture_inside_its_core_keeps_the_cover_outside_and_marks_only_its_box_for_upload()
+    public void ADabShowsThePictureInsideItsCoreKeepsTheCoverOutsideAndMarksOnlyItsBoxForUpload()
     {
         PaintMask mask = Mask();
         Assert.True(mask.texture.pendingUpload.isEmpty);
@@ -41,7 +41,7 @@ public class PaintMaskTests
     }
 
     [Fact]
-    public void Dabs_accumulate_but_coverage_and_the_share_stop_at_one()
+    public void DabsAccumulateButCoverageAndTheShareStopAtOne()
     {
         PaintMask mask = Mask();
         mask.Dab(new Vector2(32f, 32f), 5f, 0f, 0.5f);
@@ -63,7 +63,7 @@ public class PaintMaskTests
     [InlineData(-30f, 10f, -30f, 50f)]       // beside the left edge
     [InlineData(10f, Size + 10f, 50f, Size + 10f)] // below the bottom edge
     [InlineData(float.NaN, 0f, 10f, 10f)]     // a ray that missed gives no position
-    public void A_stroke_off_the_mask_paints_nothing_and_uploads_nothing(float x0, float y0, float x1, float y1)
+    public void AStrokeOffTheMaskPaintsNothingAndUploadsNothing(float x0, float y0, float x1, float y1)
     {
         PaintMask mask = Mask();
         Assert.False(mask.Stroke(new Vector2(x0, y0), new Vector2(x1, y1), 4f, 0.3f, 1f));
@@ -72,7 +72,7 @@ public class PaintMaskTests
     }
 
     [Fact]
-    public void Showing_through_and_clearing_change_the_picture_but_only_clearing_changes_the_share()
+    public void ShowingThroughAndClearingChangeThePictureButOnlyClearingChangesTheShare()
     {
         PaintMask mask = Mask();
         mask.Dab(new Vector2(10f, 10f), 4f, 0f, 1f);
@@ -90,7 +90,7 @@ public class PaintMaskTests
     }
 
     [Fact]
-    public void Images_of_the_wrong_size_are_refused_with_the_sizes_needed()
+    public void ImagesOfTheWrongSizeAreRefusedWithTheSizesNeeded()
     {
         var e = Assert.Throws<ArgumentException>(() => new PaintMask(8, 8, new byte[8 * 8 * 4], new byte[10], "Mirror"));
         Assert.Contains("256 bytes", e.Message);

@@ -92,7 +92,7 @@ public class TouchPaintBrushTests
     }
 
     [Fact]
-    public void A_full_sweep_paints_all_of_it_and_the_share_never_passes_one()
+    public void AFullSweepPaintsAllOfItAndTheShareNeverPassesOne()
     {
         using var easel = new Easel();
 
@@ -110,7 +110,7 @@ public class TouchPaintBrushTests
     }
 
     [Fact]
-    public void A_stroke_beside_the_canvas_or_with_the_brush_put_away_paints_nothing()
+    public void AStrokeBesideTheCanvasOrWithTheBrushPutAwayPaintsNothing()
     {
         using var easel = new Easel();
 
@@ -125,7 +125,7 @@ public class TouchPaintBrushTests
     }
 
     [Fact]
-    public void A_stroke_across_the_middle_paints_a_band_as_wide_as_the_brush()
+    public void AStrokeAcrossTheMiddlePaintsABandAsWideAsTheBrush()
     {
         using var easel = new Easel();
 
@@ -140,7 +140,7 @@ public class TouchPaintBrushTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Painting_pulses_the_vibration_only_while_the_player_allows_it(bool vibration)
+    public void PaintingPulsesTheVibrationOnlyWhileThePlayerAllowsIt(bool vibration)
     {
         using var easel = new Easel();
         easel.World.Player.Vibration = vibration;
@@ -160,7 +160,7 @@ public class TouchPaintBrushTests
     }
 
     [Fact]
-    public void The_level_start_covers_the_canvas_again()
+    public void TheLevelStartCoversTheCanvasAgain()
     {
         using var easel = new Easel();
         easel.SweepAll();
