@@ -70,7 +70,7 @@ public static class MirrorPrefab
         mirror.canvas = canvas;
         mirror.brush = brush;
         mirror.viewTransform = view.transform;
-        mirror.activateButton = PrefabKit.InWorldButton(t, "Button", UiSprites.Mirror, new Vector3(0f, centre, 0.1f), mirror.Activate);
+        mirror.activateButton = PrefabKit.InWorldButton(t, "Button", GameIcons.Mirror, new Vector3(0f, centre, 0.1f), mirror.Activate);
         PrefabKit.PlayerTriggerVolume(t, "Trigger", new Vector3(0f, 1f, 0.95f), new Vector3(1.5f, 2f, 1.5f),
             mirror.OnMirrorTriggerEnter, mirror.OnMirrorTriggerStay, mirror.OnMirrorTriggerExit);
         return mirror;

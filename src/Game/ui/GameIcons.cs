@@ -4,12 +4,12 @@ using Hideout.Engine.UI;
 namespace MyGame;
 
 /// <summary>
-/// The game's icons (key, hand, door, lock, cabinet, eye), drawn in code from signed distances in
+/// The game's icons (key, hand, door, lock, cabinet, eye, mirror), drawn in code from signed distances in
 /// white (tint them with the image colour). Built on first use and kept for the process. Main thread only.
 /// </summary>
 public static class GameIcons
 {
-    private static Sprite? key, hand, door, lockIcon, cabinet, eye;
+    private static Sprite? key, hand, door, lockIcon, cabinet, eye, mirror;
 
     public static Sprite Key => key ??= UiSprites.Icon("key", static p =>
         Sdf.Union(
@@ -53,5 +53,14 @@ public static class GameIcons
         float lens = MathF.Max(Sdf.Circle(p - new Vector2(0f, -0.55f), 0.9f), Sdf.Circle(p - new Vector2(0f, 0.55f), 0.9f));
         float outline = MathF.Abs(lens) - 0.06f;
         return Sdf.Union(outline, Sdf.Circle(p, 0.22f));
+    });
+
+    /// <summary>An oval mirror in its frame with a wiped streak across the glass.</summary>
+    public static Sprite Mirror => mirror ??= UiSprites.Icon("mirror", static p =>
+    {
+        var q = new Vector2(p.X / 0.72f, p.Y / 0.92f);
+        float frame = MathF.Abs(Sdf.Circle(q, 0.92f)) * 0.72f - 0.07f;
+        float wipe = Sdf.Capsule(p, new Vector2(-0.32f, -0.2f), new Vector2(0.3f, 0.28f), 0.09f);
+        return Sdf.Union(frame, wipe);
     });
 }

@@ -64,7 +64,7 @@ public class MirrorTests
         PlayerController player = world.Level.Player;
         Button activate = Ui.ActivateButton!;
         Assert.True(activate.gameObject.activeSelf, "the mirror was not offered");
-        Assert.Same(UiSprites.Mirror, activate.gameObject.GetComponentInChildren<Image>(true)!.sprite);
+        Assert.Same(GameIcons.Mirror, activate.gameObject.GetComponentInChildren<Image>(true)!.sprite);
 
         Assert.True(activate.Click());
         HeadlessHost.StepSeconds(0.7f);
