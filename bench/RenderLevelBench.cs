@@ -73,7 +73,7 @@ public static class RenderLevelBench
         var engine = new double[Measured];
         var snapshots = new List<RenderFloor.Snapshot>();
         int chasing = 0;
-        var stageSums = new double[(int)EngineLoop.Stage.EndOfFrame + 1];
+        var stageSums = new double[FrameTimings.StageCount];
         long allocated = 0;
         int drawCallSum = 0;
         for (int i = 0; i < WarmUp + Measured; i++)
@@ -97,7 +97,7 @@ public static class RenderLevelBench
             engine[m] = FrameRenderer.engineMilliseconds;
             for (int st = 0; st < stageSums.Length; st++)
             {
-                stageSums[st] += EngineLoop.StageMilliseconds((EngineLoop.Stage)st);
+                stageSums[st] += FrameTimings.StageMilliseconds((FrameStage)st);
             }
             drawCallSum += FrameRenderer.drawCalls;
             if (GameScene.Current is { } level && level.Enemy.IsAlive && level.Enemy.PlayerDetected)
@@ -155,7 +155,7 @@ public static class RenderLevelBench
         Console.WriteLine($"  ratio   {ratio:F2}x the floor (target <= {TargetRatio}) {(ratio <= TargetRatio ? "OK" : "OVER")}");
         Console.WriteLine($"  engine  mean {engineMean:F3} ms  p99 {P99(engine):F3} ms (target <= {TargetEngineMs}) {(engineMean <= TargetEngineMs ? "OK" : "OVER")}");
         Console.WriteLine($"  engine without the interface  mean {Mean(bare):F3} ms  p99 {P99(bare):F3} ms ({NoInterfaceFrames} more frames, every canvas off)");
-        Console.WriteLine("  stages  " + string.Join("  ", Enum.GetValues<EngineLoop.Stage>().Select(st => $"{st.ToString().ToLowerInvariant()} {stageSums[(int)st] / Measured:F3}")) + " ms (draw: the whole draw stage, raylib's work included)");
+        Console.WriteLine("  stages  " + string.Join("  ", Enum.GetValues<FrameStage>().Select(st => $"{st.ToString().ToLowerInvariant()} {stageSums[(int)st] / Measured:F3}")) + " ms (draw: the whole draw stage, raylib's work included)");
         Console.WriteLine($"  alloc   {allocated / (double)Measured:F1} B/frame");
         return 0;
     }

@@ -3,6 +3,8 @@ namespace Hideout.Engine.Core;
 /// <summary>Facts about the running application and the request to quit. Main thread only.</summary>
 public static class Application
 {
+    static Application() => EngineState.OnBoot(nameof(Application), static o => Reset(o), EngineState.Order.World);
+
     /// <summary>The product name from the build settings.</summary>
     public static string productName { get; internal set; } = "Untitled";
 

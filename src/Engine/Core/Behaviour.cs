@@ -79,7 +79,7 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines() => Coroutines.StopAll(this);
 
-    internal override void RunAwake() => EngineLoop.Invoke(this, static b => b.Awake());
+    internal override void RunAwake() => Lifecycle.Invoke(this, static b => b.Awake());
 
     internal override void RunDestroy()
     {
@@ -89,7 +89,7 @@ public abstract class Behaviour : Component
         }
         if (awoken)
         {
-            EngineLoop.Invoke(this, static b => b.OnDestroy());
+            Lifecycle.Invoke(this, static b => b.OnDestroy());
         }
     }
 
@@ -121,14 +121,14 @@ public abstract class Behaviour : Component
         running = value;
         if (value)
         {
-            EngineLoop.Register(this);
-            EngineLoop.Invoke(this, static b => b.OnEnable());
+            Lifecycle.Register(this);
+            Lifecycle.Invoke(this, static b => b.OnEnable());
         }
         else
         {
-            EngineLoop.Unregister(this);
+            Lifecycle.Unregister(this);
             Coroutines.StopAll(this);
-            EngineLoop.Invoke(this, static b => b.OnDisable());
+            Lifecycle.Invoke(this, static b => b.OnDisable());
         }
     }
 }

@@ -58,7 +58,7 @@ public abstract class Component : EngineObject
         {
             b.DisableForDestroy();
         }
-        EngineLoop.QueueDestroy(this);
+        Lifecycle.QueueDestroy(this);
     }
 
     /// <summary>Creation step; engine components override it to hook into their subsystem.</summary>

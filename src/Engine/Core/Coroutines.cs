@@ -10,6 +10,8 @@ namespace Hideout.Engine.Core;
 /// </summary>
 internal static class Coroutines
 {
+    static Coroutines() => EngineState.OnBoot(nameof(Coroutines), static _ => Reset(), EngineState.Order.World);
+
     private static readonly List<Coroutine> active = new();
     private static readonly List<Coroutine> walk = new();
 
@@ -126,7 +128,7 @@ internal static class Coroutines
         {
             c.routine = null;
             Log.Exception(e, c.owner);
-            if (EngineRuntime.ThrowOnException)
+            if (EngineState.Options.ThrowOnException)
             {
                 throw;
             }

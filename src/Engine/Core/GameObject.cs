@@ -89,7 +89,7 @@ public sealed class GameObject : EngineObject
         components.Add(c);
         if (!SceneManager.IsBuilding && activeInHierarchy && !destroyRequested)
         {
-            EngineLoop.AwakeAndEnable(c);
+            Lifecycle.AwakeAndEnable(c);
         }
         return c;
     }
@@ -223,7 +223,7 @@ public sealed class GameObject : EngineObject
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive && !SceneManager.IsBuilding)
         {
-            EngineLoop.HierarchyActiveChanged(this, nowActive);
+            Lifecycle.HierarchyActiveChanged(this, nowActive);
         }
     }
 
@@ -234,7 +234,7 @@ public sealed class GameObject : EngineObject
             return;
         }
         MarkSubtree(this);
-        EngineLoop.QueueDestroy(this);
+        Lifecycle.QueueDestroy(this);
     }
 
     private static void MarkSubtree(GameObject go)

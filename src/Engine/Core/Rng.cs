@@ -8,6 +8,8 @@ namespace Hideout.Engine.Core;
 /// </summary>
 public static class Rng
 {
+    static Rng() => EngineState.OnBoot(nameof(Rng), static o => Reset(o.Seed), EngineState.Order.World);
+
     private static ulong s0;
     private static ulong s1;
 

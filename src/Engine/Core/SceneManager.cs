@@ -7,6 +7,8 @@ namespace Hideout.Engine.Core;
 /// </summary>
 public static class SceneManager
 {
+    static SceneManager() => EngineState.OnBoot(nameof(SceneManager), static _ => Reset(), EngineState.Order.World);
+
     private sealed record Registration(string Name, Action<Scene> Build);
 
     private static readonly Dictionary<int, Registration> registry = new();
@@ -93,7 +95,7 @@ public static class SceneManager
                 EngineObject.Destroy(s.RootList[i]);
             }
         }
-        EngineLoop.FlushDestroyQueue();
+        Lifecycle.FlushDestroyQueue();
         foreach (Scene s in loaded)
         {
             s.isLoaded = false;
@@ -112,7 +114,7 @@ public static class SceneManager
         {
             building = null;
         }
-        EngineLoop.ActivateScene(scene);
+        Lifecycle.ActivateScene(scene);
         sceneLoaded?.Invoke(scene);
     }
 

@@ -3,6 +3,8 @@ namespace Hideout.Engine.Core;
 /// <summary>The window's size in pixels (the headless size in runs without a window).</summary>
 public static class Screen
 {
+    static Screen() => EngineState.OnBoot(nameof(Screen), static _ => Reset(), EngineState.Order.World);
+
     public static int width { get; private set; } = 1280;
 
     public static int height { get; private set; } = 720;

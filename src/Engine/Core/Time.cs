@@ -7,6 +7,8 @@ namespace Hideout.Engine.Core;
 /// </summary>
 public static class Time
 {
+    static Time() => EngineState.OnBoot(nameof(Time), static _ => Reset(), EngineState.Order.World);
+
     private static float frameDelta;
     private static float accumulator;
     private static int fixedStepsThisFrame;

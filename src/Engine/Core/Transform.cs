@@ -276,7 +276,7 @@ public class Transform : Component
         bool nowActive = gameObject.activeInHierarchy;
         if (wasActive != nowActive && !SceneManager.IsBuilding)
         {
-            EngineLoop.HierarchyActiveChanged(gameObject, nowActive);
+            Lifecycle.HierarchyActiveChanged(gameObject, nowActive);
         }
     }
 

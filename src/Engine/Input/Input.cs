@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Input;
 
@@ -9,6 +10,8 @@ namespace Hideout.Engine.Input;
 /// </summary>
 public static class Input
 {
+    static Input() => EngineState.OnBoot(nameof(Input), static _ => Reset(), EngineState.Order.Subsystem);
+
     private static readonly InputState current = new();
     private static readonly InputState previous = new();
     private static IInputSource? source;

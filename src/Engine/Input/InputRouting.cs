@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Input;
 
@@ -11,6 +12,8 @@ namespace Hideout.Engine.Input;
 /// </summary>
 public static class InputRouting
 {
+    static InputRouting() => EngineState.OnBoot(nameof(InputRouting), static _ => Reset(), EngineState.Order.Subsystem);
+
     /// <summary>Stick travel (0..1) that counts as using the gamepad.</summary>
     public const float GamepadActivity = 0.3f;
 
@@ -130,13 +133,12 @@ public static class InputRouting
         return (now.MouseButtons & 1) == 0 && now.PointerDelta.LengthSquared() > MouseActivity * MouseActivity;
     }
 
-    internal static void Reset()
+    private static void Reset()
     {
         routers.Clear();
         walk.Clear();
         look = Vector2.Zero;
         activeDevice = InputDevice.KeyboardMouse;
         deviceVersion++;
-        PointerCapture.Reset();
     }
 }

@@ -1,3 +1,5 @@
+using Hideout.Engine.Core;
+
 namespace Hideout.Engine.Input;
 
 /// <summary>
@@ -8,6 +10,8 @@ namespace Hideout.Engine.Input;
 /// </summary>
 public static class PointerCapture
 {
+    static PointerCapture() => EngineState.OnBoot(nameof(PointerCapture), static _ => Reset(), EngineState.Order.Subsystem);
+
     private static bool held;
 
     /// <summary>True while the pointer is captured.</summary>
@@ -30,7 +34,7 @@ public static class PointerCapture
         Set(false);
     }
 
-    internal static void Reset()
+    private static void Reset()
     {
         held = false;
         if (captured)

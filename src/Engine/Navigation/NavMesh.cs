@@ -10,6 +10,8 @@ namespace Hideout.Engine.Navigation;
 /// </summary>
 public static class NavMesh
 {
+    static NavMesh() => EngineState.OnBoot(nameof(NavMesh), static _ => Reset(), EngineState.Order.Subsystem);
+
     private static NavGrid? current;
     private static Scene? owner;
     private static Scene? autoBakeTried;

@@ -132,7 +132,7 @@ public static partial class Physics
             if (comps[i] is Behaviour b && b.isActiveAndEnabled && !b.destroyRequested)
             {
                 eventOther = other;
-                EngineLoop.Invoke(b, call);
+                Lifecycle.Invoke(b, call);
             }
         }
         eventOther = null!;

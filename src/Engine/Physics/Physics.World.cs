@@ -10,6 +10,8 @@ namespace Hideout.Engine.Physics;
 // Membership of colliders in the physics world and the sync of their poses from transforms.
 public static partial class Physics
 {
+    static Physics() => EngineState.OnBoot(nameof(Physics), static _ => Reset(), EngineState.Order.Subsystem);
+
     private static World world = CreateWorld();
     private static readonly List<Collider> bodies = new();
     private static readonly List<Collider> triggers = new();

@@ -9,6 +9,8 @@ namespace Hideout.Engine.Rendering;
 /// </summary>
 public class Camera : Behaviour
 {
+    static Camera() => EngineState.OnBoot(nameof(Camera), static _ => ResetAll(), EngineState.Order.Subsystem);
+
     private static readonly List<Camera> enabledCameras = new();
 
     /// <summary>Vertical field of view in degrees.</summary>

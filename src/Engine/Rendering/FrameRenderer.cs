@@ -297,9 +297,9 @@ public static class FrameRenderer
     private static double EngineStagesMilliseconds()
     {
         double sum = 0;
-        for (var stage = EngineLoop.Stage.Input; stage <= EngineLoop.Stage.Visibility; stage++)
+        for (var stage = FrameStage.Input; stage <= FrameStage.Visibility; stage++)
         {
-            sum += EngineLoop.StageMilliseconds(stage);
+            sum += FrameTimings.StageMilliseconds(stage);
         }
         return sum;
     }

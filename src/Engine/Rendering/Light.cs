@@ -10,6 +10,8 @@ namespace Hideout.Engine.Rendering;
 /// </summary>
 public class Light : Behaviour
 {
+    static Light() => EngineState.OnBoot(nameof(Light), static _ => ResetAll(), EngineState.Order.Subsystem);
+
     /// <summary>Lights the shader takes in one frame.</summary>
     public const int MaxPerFrame = 8;
 

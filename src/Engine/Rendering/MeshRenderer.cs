@@ -10,6 +10,8 @@ namespace Hideout.Engine.Rendering;
 /// </summary>
 public class MeshRenderer : Behaviour
 {
+    static MeshRenderer() => EngineState.OnBoot(nameof(MeshRenderer), static _ => ResetAll(), EngineState.Order.Subsystem);
+
     private static readonly List<MeshRenderer> enabledRenderers = new();
 
     private Material? materialValue;

@@ -5,6 +5,8 @@ namespace Hideout.Engine.Rendering;
 /// <summary>Scene-wide lighting and fog, read every frame by the renderer. Reset when the engine boots. Main thread only.</summary>
 public static class RenderSettings
 {
+    static RenderSettings() => EngineState.OnBoot(nameof(RenderSettings), static _ => Reset(), EngineState.Order.Subsystem);
+
     /// <summary>Light that reaches every surface from everywhere.</summary>
     public static Color ambientLight { get; set; } = new(0.2f, 0.2f, 0.22f);
 

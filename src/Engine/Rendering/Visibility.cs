@@ -10,14 +10,6 @@ public static class Visibility
     /// <summary>Cameras beyond this many still count for <see cref="MeshRenderer.isVisible"/> but get no bit of their own.</summary>
     internal const int MaskedCameras = 32;
 
-    internal static void Reset()
-    {
-        Camera.ResetAll();
-        MeshRenderer.ResetAll();
-        Light.ResetAll();
-        RenderSettings.Reset();
-    }
-
     internal static void Update()
     {
         List<MeshRenderer> renderers = MeshRenderer.Enabled;

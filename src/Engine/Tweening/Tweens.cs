@@ -23,6 +23,8 @@ namespace Hideout.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
+    static Tweens() => EngineState.OnBoot(nameof(Tweens), static _ => Reset(), EngineState.Order.Subsystem);
+
     // Same tolerance as the coroutine waits: 60 frames of 1/60 s make one second despite rounding.
     private const float Epsilon = 1e-5f;
 
@@ -299,7 +301,7 @@ public static class Tweens
             // A throwing update or callback ends its tween; the frame goes on.
             Kill(t);
             Log.Exception(e, t.target);
-            if (EngineRuntime.ThrowOnException)
+            if (EngineState.Options.ThrowOnException)
             {
                 throw;
             }

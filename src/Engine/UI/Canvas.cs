@@ -10,6 +10,8 @@ namespace Hideout.Engine.UI;
 /// </summary>
 public class Canvas : Behaviour
 {
+    static Canvas() => EngineState.OnBoot(nameof(Canvas), static _ => ResetAll(), EngineState.Order.Subsystem);
+
     public static readonly System.Numerics.Vector2 ReferenceResolution = new(1920f, 1080f);
 
     private static readonly List<Canvas> enabledCanvases = new();

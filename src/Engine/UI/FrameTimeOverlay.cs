@@ -21,7 +21,7 @@ public sealed class FrameTimeOverlay : Behaviour
     /// <summary>Seconds of real time each shown value averages over.</summary>
     public const float RefreshSeconds = 0.25f;
 
-    private const int StageCount = (int)EngineLoop.Stage.EndOfFrame + 1;
+    private const int StageCount = FrameTimings.StageCount;
 
     private static readonly string[] StageNames = ["input", "route", "fixed", "update", "tweens", "late", "visibility", "draw", "end"];
 
@@ -97,7 +97,7 @@ public sealed class FrameTimeOverlay : Behaviour
         engineSum += FrameRenderer.engineMilliseconds;
         for (int i = 0; i < StageCount; i++)
         {
-            stageSums[i] += EngineLoop.StageMilliseconds((EngineLoop.Stage)i);
+            stageSums[i] += FrameTimings.StageMilliseconds((FrameStage)i);
         }
         if (elapsed >= RefreshSeconds)
         {

@@ -1,6 +1,7 @@
 using Hideout.Engine.Audio;
+using Hideout.Engine.Core;
 
-namespace Hideout.Engine.Core;
+namespace Hideout.Engine.Runtime;
 
 /// <summary>
 /// The one pause of the game. Paused, the time scale is 0 (timers, tweens, coroutines, physics and
@@ -12,6 +13,8 @@ namespace Hideout.Engine.Core;
 /// </summary>
 public static class PauseService
 {
+    static PauseService() => EngineState.OnBoot(nameof(PauseService), static _ => Reset(), EngineState.Order.Subsystem);
+
     private static readonly List<Audio.AudioSource> pausedSources = new();
     private static readonly List<Audio.AudioSource> scratch = new();
     private static float timeScaleBefore = 1f;
@@ -90,7 +93,7 @@ public static class PauseService
         }
     }
 
-    internal static void Reset()
+    private static void Reset()
     {
         isPaused = false;
         timeScaleBefore = 1f;

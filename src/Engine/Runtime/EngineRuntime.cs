@@ -1,45 +1,31 @@
 using Hideout.Engine.Audio;
+using Hideout.Engine.Core;
 using Hideout.Engine.Platform;
-using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
-using Hideout.Engine.Tweening;
-using InputSystem = Hideout.Engine.Input.Input;
-using PhysicsSystem = Hideout.Engine.Physics.Physics;
 
-namespace Hideout.Engine.Core;
+namespace Hideout.Engine.Runtime;
 
 /// <summary>Starts and ends engine worlds. Engine state is process-wide; one world at a time.</summary>
 public static class EngineRuntime
 {
-    public static EngineOptions Options { get; private set; } = new();
-
-    internal static bool ThrowOnException => Options.ThrowOnException;
+    public static EngineOptions Options => EngineState.Options;
 
     /// <summary>
     /// Starts a fresh world: everything of the previous one is forgotten (its objects read
-    /// <c>IsAlive</c> false), every subsystem is reset, and an empty boot scene is active.
+    /// <c>IsAlive</c> false), the log, the sound device and the data folder's stores start anew,
+    /// every registered world state is reset (<see cref="EngineState"/>), and an empty boot scene is active.
     /// </summary>
     public static void Boot(EngineOptions options)
     {
-        Options = options;
+        ArgumentNullException.ThrowIfNull(options);
+        EngineState.Begin(options);
         KillEverything();
+        // What reaches outside the process goes first, in this order: others log while they reset.
         Log.Reset(options.DataFolder, options.LogToConsole);
-        Application.Reset(options);
-        Time.Reset();
-        PauseService.Reset();
-        Screen.Reset();
-        Rng.Reset(options.Seed);
-        EngineLoop.Reset(options.ThrowOnException);
-        Coroutines.Reset();
-        SceneManager.Reset();
-        InputSystem.Reset();
-        Hideout.Engine.Input.InputRouting.Reset();
-        PhysicsSystem.Reset();
-        Tweens.Reset();
         AudioSystem.Reset(options.Windowed);
-        Visibility.Reset();
         PlayerPrefs.Reset(options.DataFolder);
         PlatformServices.Reset(options.DataFolder);
+        EngineState.ResetAll(options);
     }
 
     /// <summary>Runs OnApplicationQuit everywhere and closes the log.</summary>

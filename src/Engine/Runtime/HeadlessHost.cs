@@ -1,4 +1,6 @@
-namespace Hideout.Engine.Core;
+using Hideout.Engine.Core;
+
+namespace Hideout.Engine.Runtime;
 
 /// <summary>
 /// Runs a world without a window at a fixed delta time, so tests and benchmarks are deterministic.

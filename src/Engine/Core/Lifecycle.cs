@@ -1,35 +1,13 @@
-using System.Diagnostics;
-using Hideout.Engine.Input;
-using Hideout.Engine.Rendering;
-using Hideout.Engine.Tweening;
-using InputSystem = Hideout.Engine.Input.Input;
-using PhysicsSystem = Hideout.Engine.Physics.Physics;
-
 namespace Hideout.Engine.Core;
 
 /// <summary>
-/// The frame, written once. Every stage is timed for the frame-time overlay. Creations are
-/// applied at once (their callbacks run where they were made); registrations for the per-frame
-/// steps are queued and merged before the next walk; destructions are queued and applied last.
-/// Main thread only.
+/// The lifecycle of behaviours, which the frame drives: the per-frame step lists, the start queue
+/// and the destroy queue. Creations are applied at once (their callbacks run where they were made);
+/// registrations for the per-frame steps are queued and merged before the next walk; destructions
+/// are queued and applied when the frame ends. Main thread only.
 /// </summary>
-public static class EngineLoop
+internal static class Lifecycle
 {
-    public enum Stage
-    {
-        Input,
-        Routing,
-        Fixed,
-        Update,
-        Tweens,
-        Late,
-        Visibility,
-        Draw,
-        EndOfFrame,
-    }
-
-    private const int StageCount = 9;
-
     private static readonly StepList fixedList = new(StepFlags.Fixed);
     private static readonly StepList updateList = new(StepFlags.Update);
     private static readonly StepList lateList = new(StepFlags.Late);
@@ -38,10 +16,7 @@ public static class EngineLoop
     private static readonly List<EngineObject> destroyQueue = new();
     private static readonly List<EngineObject> destroyWalk = new();
     private static readonly List<Component> batch = new();
-    private static readonly double[] stageMs = new double[StageCount];
-    private static readonly Stopwatch clock = new();
     private static bool throwOnException;
-    private static Action? drawHook;
 
     private static readonly Action<Behaviour> callStart = static b => b.Start();
     private static readonly Action<Behaviour> callFixed = static b => b.FixedUpdate();
@@ -49,16 +24,9 @@ public static class EngineLoop
     private static readonly Action<Behaviour> callLate = static b => b.LateUpdate();
     private static readonly Action<Behaviour> callQuit = static b => b.OnApplicationQuit();
 
-    /// <summary>Milliseconds the last frame spent in a stage.</summary>
-    public static double StageMilliseconds(Stage stage) => stageMs[(int)stage];
+    static Lifecycle() => EngineState.OnBoot(nameof(Lifecycle), static o => Reset(o.ThrowOnException), EngineState.Order.World);
 
-    /// <summary>Number of fixed steps the last frame ran.</summary>
-    public static int LastFixedSteps { get; private set; }
-
-    /// <summary>The window's draw routine, run as the draw stage; none when headless.</summary>
-    public static void SetDrawHook(Action? draw) => drawHook = draw;
-
-    internal static void Reset(bool rethrow)
+    private static void Reset(bool rethrow)
     {
         throwOnException = rethrow;
         fixedList.Clear();
@@ -67,68 +35,22 @@ public static class EngineLoop
         startQueue.Clear();
         destroyQueue.Clear();
         batch.Clear();
-        drawHook = null;
-        Array.Clear(stageMs);
     }
 
-    /// <summary>Runs one frame whose real duration was <paramref name="realDeltaSeconds"/>.</summary>
-    public static void RunFrame(float realDeltaSeconds)
+    /// <summary>FixedUpdate on every behaviour that has one.</summary>
+    internal static void WalkFixed() => fixedList.Walk(callFixed);
+
+    /// <summary>Start for behaviours that have not started, then Update.</summary>
+    internal static void WalkUpdate()
     {
-        Time.BeginFrame(realDeltaSeconds);
-
-        Begin();
-        InputSystem.Sample();
-        End(Stage.Input);
-
-        // which device drives the player, and what it does this frame, before anything reads it
-        Begin();
-        InputRouting.Route();
-        End(Stage.Routing);
-
-        Begin();
-        int steps = 0;
-        while (Time.TakeFixedStep())
-        {
-            fixedList.Walk(callFixed);
-            PhysicsSystem.Step(Time.fixedDeltaTime);
-            steps++;
-        }
-        Time.EndFixedSteps();
-        LastFixedSteps = steps;
-        End(Stage.Fixed);
-
-        Begin();
         RunStarts();
         updateList.Walk(callUpdate);
-        End(Stage.Update);
-
-        Begin();
-        Tweens.Advance();
-        Coroutines.Advance();
-        End(Stage.Tweens);
-
-        Begin();
-        lateList.Walk(callLate);
-        End(Stage.Late);
-
-        Begin();
-        Visibility.Update();
-        End(Stage.Visibility);
-
-        Begin();
-        drawHook?.Invoke();
-        End(Stage.Draw);
-
-        // Destruction goes last so that every step of this frame saw a consistent world;
-        // a scene load follows it so the new scene starts from a clean slate.
-        Begin();
-        FlushDestroyQueue();
-        SceneManager.ApplyPendingLoad();
-        End(Stage.EndOfFrame);
     }
 
+    internal static void WalkLate() => lateList.Walk(callLate);
+
     /// <summary>Runs OnApplicationQuit on every live behaviour.</summary>
-    public static void Quit()
+    internal static void Quit()
     {
         var all = new List<Behaviour>();
         foreach (Scene s in SceneManager.AllScenes())
@@ -146,10 +68,6 @@ public static class EngineLoop
             }
         }
     }
-
-    private static void Begin() => clock.Restart();
-
-    private static void End(Stage stage) => stageMs[(int)stage] = clock.Elapsed.TotalMilliseconds;
 
     private static void RunStarts()
     {
