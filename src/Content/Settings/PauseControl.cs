@@ -1,4 +1,3 @@
-using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
 using Hideout.Engine.Input;
 using Hideout.Engine.UI;
@@ -8,47 +7,58 @@ using InputSystem = Hideout.Engine.Input.Input;
 namespace Hideout.Content.Settings;
 
 /// <summary>
-/// Pauses the level: the pause key (Escape by default), Start on a gamepad, or the window losing
-/// focus. Paused, the time scale is 0 (timers, tweens, coroutines, physics and the enemy hold),
-/// the mixer is silent and every playing source is paused; resuming gives back the time scale
-/// that was there and unpauses exactly the sources it paused. The overlay that shows the pause
-/// listens to <see cref="Paused"/> and <see cref="Resumed"/>. Not while <see cref="blocker"/> (the
-/// main menu) is on or an advertisement shows. One per level scene.
+/// What asks the one pause (<see cref="PauseService"/>) to pause or resume: the rebindable Pause
+/// action (Escape and P by default), Start on a gamepad, the window losing focus, and a screen
+/// opened over the game. The pause itself, and everything that follows it (the pause overlay, the
+/// settings screen, the mixer, the pointer capture), lives in the service. The pause key first goes
+/// back out of whatever sub-screen is open (the settings screen, the quit question); Escape does
+/// that too whatever it is bound to, but pauses only while it is bound to Pause (or while Pause has
+/// no key at all, so a player is never left without one). Nothing pauses while <see cref="blocker"/>
+/// (the main menu) is on or an advertisement shows. One per level scene; a scene left while paused
+/// resumes.
 /// </summary>
 public sealed class PauseControl : Behaviour
 {
-    private readonly List<AudioSource> pausedSources = new();
-    private readonly List<AudioSource> scratch = new();
-    private float timeScaleBefore = 1f;
+    private readonly List<Func<bool>> backHandlers = new();
+    private readonly Action onResumed;
     private bool wasFocused = true;
 
-    public bool isPaused { get; private set; }
+    public PauseControl()
+    {
+        onResumed = OnResumed;
+    }
+
+    public bool isPaused => PauseService.isPaused;
 
     /// <summary>While this window is on, nothing pauses (the main menu already holds the game).</summary>
     public Window? blocker { get; set; }
 
-    /// <summary>When true the pause key and Start toggle the pause; an overlay with its own key handling turns it off.</summary>
+    /// <summary>When false the keys and Start are left alone (focus loss still pauses).</summary>
     public bool handleKeys { get; set; } = true;
 
-    /// <summary>Asked before the pause key resumes: returns true when it took the key itself (a sub-panel closing).</summary>
-    public Func<bool>? backHandler { get; set; }
-
-    public event Action? Paused;
-
-    public event Action? Resumed;
-
-    /// <summary>The level's pause overlay, when the scene has one: it shows the pause and keeps Escape; this adds Start, focus loss and the mixer.</summary>
-    private LevelAssembly.PauseOverlay? overlay;
-
-    /// <summary>Opened from the overlay's Settings button.</summary>
+    /// <summary>The settings screen: opened from the pause overlay, closed when the pause ends under it.</summary>
     public SettingsPanel? settingsPanel { get; set; }
+
+    /// <summary>
+    /// Adds a sub-screen asked, newest last in line, before the pause key pauses or resumes: it
+    /// returns true when it took the key itself (a screen closing, a question cancelled).
+    /// </summary>
+    public void AddBackHandler(Func<bool> handler) => backHandlers.Add(handler);
+
+    protected override void OnEnable() => PauseService.Resumed += onResumed;
+
+    protected override void OnDisable() => PauseService.Resumed -= onResumed;
 
     protected override void Start()
     {
-        overlay = FindFirstObjectByType<LevelAssembly.PauseOverlay>();
-        if (overlay != null && settingsPanel != null)
+        LevelAssembly.PauseOverlay? overlay = FindFirstObjectByType<LevelAssembly.PauseOverlay>();
+        if (overlay != null)
         {
-            SettingsInstaller.PauseOverlayButton(settingsPanel);
+            if (settingsPanel != null)
+            {
+                overlay.SettingsButton?.onClick.AddListener(settingsPanel.Open);
+            }
+            AddBackHandler(overlay.Back);
         }
     }
 
@@ -57,12 +67,7 @@ public sealed class PauseControl : Behaviour
         bool focused = Application.isFocused;
         bool focusLost = wasFocused && !focused;
         wasFocused = focused;
-        if (overlay != null && overlay.IsAlive)
-        {
-            FollowOverlay(overlay, focusLost);
-            return;
-        }
-        if (focusLost && !isPaused)
+        if (focusLost)
         {
             Pause();
         }
@@ -70,49 +75,27 @@ public sealed class PauseControl : Behaviour
         {
             return;
         }
-        if (DesktopControls.bindings.Down(DesktopAction.Pause) || InputSystem.GetButtonDown(GamepadButton.Start))
+        bool pauseKey = PauseKeyDown();
+        bool start = InputSystem.GetButtonDown(GamepadButton.Start);
+        if ((pauseKey || start || InputSystem.GetKeyDown(KeyCode.Escape)) && Back())
         {
-            if (!isPaused)
-            {
-                Pause();
-            }
-            else if (backHandler == null || !backHandler())
-            {
-                Resume();
-            }
+            return;
+        }
+        if (pauseKey || start)
+        {
+            Toggle();
         }
     }
 
-    private void FollowOverlay(LevelAssembly.PauseOverlay o, bool focusLost)
+    /// <summary>True in the frame the Pause action's key went down (Escape while Pause has no key).</summary>
+    public static bool PauseKeyDown()
     {
-        bool start = InputSystem.GetButtonDown(GamepadButton.Start);
-        if (SettingsPanel.AnyOpen && DesktopControls.bindings.Down(DesktopAction.Pause))
+        KeyBindings keys = DesktopControls.bindings;
+        if (keys.Get(DesktopAction.Pause, 0) == KeyCode.None && keys.Get(DesktopAction.Pause, 1) == KeyCode.None)
         {
-            backHandler?.Invoke();
+            return InputSystem.GetKeyDown(KeyCode.Escape);
         }
-        if ((focusLost || start) && !o.IsPaused && !AdScreen.AnyShowing)
-        {
-            o.Pause();
-        }
-        else if (start && o.IsPaused && (backHandler == null || !backHandler()))
-        {
-            o.Resume();
-        }
-        if (o.IsPaused != isPaused)
-        {
-            // the overlay keeps the time scale and the sources; the mixer silences what they miss
-            isPaused = o.IsPaused;
-            if (isPaused)
-            {
-                AudioMixer.Pause();
-                Paused?.Invoke();
-            }
-            else
-            {
-                AudioMixer.Resume();
-                Resumed?.Invoke();
-            }
-        }
+        return keys.Down(DesktopAction.Pause);
     }
 
     public void Toggle()
@@ -127,71 +110,42 @@ public sealed class PauseControl : Behaviour
         }
     }
 
+    /// <summary>Pauses unless the main menu is on or an advertisement shows.</summary>
     public void Pause()
     {
-        if (overlay != null && overlay.IsAlive)
-        {
-            overlay.Pause();
-            return;
-        }
         if (isPaused || AdScreen.AnyShowing || (blocker != null && blocker.IsOn))
         {
             return;
         }
-        isPaused = true;
-        timeScaleBefore = Time.timeScale;
-        Time.timeScale = 0f;
-        AudioMixer.Pause();
-        pausedSources.Clear();
-        IReadOnlyList<GameObject> roots = SceneManager.GetActiveScene().GetRootGameObjects();
-        for (int i = 0; i < roots.Count; i++)
-        {
-            scratch.Clear();
-            roots[i].GetComponentsInChildren(scratch);
-            for (int k = 0; k < scratch.Count; k++)
-            {
-                if (scratch[k].isPlaying && !scratch[k].isPaused)
-                {
-                    scratch[k].Pause();
-                    pausedSources.Add(scratch[k]);
-                }
-            }
-        }
-        Paused?.Invoke();
+        PauseService.Pause();
     }
 
-    public void Resume()
+    public void Resume() => PauseService.Resume();
+
+    private bool Back()
     {
-        if (overlay != null && overlay.IsAlive)
+        for (int i = 0; i < backHandlers.Count; i++)
         {
-            overlay.Resume();
-            return;
-        }
-        if (!isPaused)
-        {
-            return;
-        }
-        isPaused = false;
-        Time.timeScale = timeScaleBefore;
-        AudioMixer.Resume();
-        for (int i = 0; i < pausedSources.Count; i++)
-        {
-            if (pausedSources[i].IsAlive)
+            if (backHandlers[i]())
             {
-                pausedSources[i].UnPause();
+                return true;
             }
         }
-        pausedSources.Clear();
-        Resumed?.Invoke();
+        return false;
+    }
+
+    private void OnResumed()
+    {
+        // the settings screen opened over the pause goes with it
+        if (settingsPanel != null && settingsPanel.IsAlive && settingsPanel.window.IsOn && (blocker == null || !blocker.IsOn))
+        {
+            settingsPanel.Close();
+        }
     }
 
     protected override void OnDestroy()
     {
         // a scene left while paused must not leave the next one frozen or silent
-        if (overlay == null)
-        {
-            Resume();
-        }
-        AudioMixer.Resume();
+        PauseService.Resume();
     }
 }

@@ -23,26 +23,15 @@ public static class SettingsInstaller
 
         PauseControl pause = root.gameObject.AddComponent<PauseControl>();
         pause.blocker = mainMenu;
-        pause.backHandler = panel.Back;
+        pause.AddBackHandler(panel.Back);
         pause.settingsPanel = panel;
+        // a screen opened over the game holds it (over the main menu nothing runs anyway)
+        panel.Opened += pause.Pause;
 
         Cues.DangerCues.Create(root);
         Prompt(activate, DesktopAction.Activate, new Vector2(55f, -55f));
         Prompt(leave, DesktopAction.LeavePlace, new Vector2(60f, -60f));
         return pause;
-    }
-
-    /// <summary>Adds a Settings button under the level's pause overlay's buttons, when the scene has the overlay.</summary>
-    internal static void PauseOverlayButton(SettingsPanel panel)
-    {
-        LevelAssembly.PauseOverlay? overlay = EngineObject.FindFirstObjectByType<LevelAssembly.PauseOverlay>();
-        Transform? buttons = overlay?.QuitButton?.transform.parent;
-        if (buttons == null)
-        {
-            return;
-        }
-        Button b = SettingsWidgets.TextButton(buttons, "Settings", "Settings", new Color(0.25f, 0.22f, 0.2f, 0.95f), new Vector2(0f, -400f), new Vector2(520f, 120f), 56f);
-        b.onClick.AddListener(panel.Open);
     }
 
     /// <summary>A small key cap at the button's upper right naming the key that presses it.</summary>

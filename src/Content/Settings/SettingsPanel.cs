@@ -73,8 +73,12 @@ public sealed class SettingsPanel : Behaviour
         return panel;
     }
 
+    /// <summary>Raised when the screen opens (a screen over the game pauses it).</summary>
+    public event Action? Opened;
+
     public void Open()
     {
+        Opened?.Invoke();
         Refresh();
         ShowPage(currentPage);
         window.TurnOn();

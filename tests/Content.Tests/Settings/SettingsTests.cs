@@ -293,13 +293,16 @@ public sealed class SettingsTests : IDisposable
         new GameObject("Level").AddComponent<LevelManager>();
         HudPrefabParts hud = HudPrefab.Create();
         var overlay = Hideout.Content.LevelAssembly.PauseOverlay.Create();
-        hud.MainMenu.Turn(false, instant: true);
         HeadlessHost.Step(2);
+        // the first scene's menu comes up on its first frame; nothing pauses over it
+        Tap(KeyCode.Escape);
+        Assert.False(overlay.IsPaused);
+        hud.MainMenu.Turn(false, instant: true);
         Tap(KeyCode.Escape);
         Assert.True(overlay.IsPaused);
         Assert.True(AudioMixer.paused);
 
-        Button settings = overlay.QuitButton!.transform.parent!.Find("Settings")!.GetComponent<Button>()!;
+        Button settings = overlay.SettingsButton!;
         settings.Click();
         HeadlessHost.Step();
         Assert.True(SettingsPanel.AnyOpen);
