@@ -1,3 +1,4 @@
+using Hideout.Content.Gaze;
 using Hideout.Content.LevelAssembly;
 using Hideout.Content.Prefabs;
 using Hideout.Content.Sandbox;
@@ -13,9 +14,10 @@ public static class Scenes
     /// <summary>The scene a run starts in when no <c>--scene</c> is given.</summary>
     public const string Default = "game";
 
-    // The HUD previews take 101 and up, the sandboxes 111 and up.
+    // The HUD previews take 101 and up, the sandboxes 111 and up, the kits' own rooms 131 and up.
     private const int HudBuildIndex = 101;
     private const int SandboxBuildIndex = 111;
+    private const int GazeBuildIndex = 131;
 
     public static readonly IReadOnlyList<NamedScene> All =
     [
@@ -31,6 +33,7 @@ public static class Scenes
         new("sandbox-cabinet", SandboxBuildIndex + 2, () => SandboxScene.RegisterView(SandboxBuildIndex + 2, SandboxView.Cabinet)),
         new("sandbox-enemy", SandboxBuildIndex + 3, () => SandboxEnemy.Register(SandboxBuildIndex + 3)),
         new("sandbox-caught", SandboxBuildIndex + 4, () => SandboxEnemy.Register(SandboxBuildIndex + 4, SandboxView.Caught)),
+        new("gaze", GazeBuildIndex, () => GazeScene.Register(GazeBuildIndex)),
     ];
 
     /// <summary>The names, in table order, for help texts and error messages.</summary>
