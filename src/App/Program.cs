@@ -20,6 +20,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         CrashHandler.Install(args);
         try
         {
@@ -152,12 +153,15 @@ public static class Program
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, $"Hideout {AppVersion.Number}");
+        Raylib.InitWindow(options.Width, options.Height, "Hideout");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Hideout: could not open a window; is there a display (DISPLAY or WAYLAND_DISPLAY)? Use --headless --frames N to run without one.");
             return 1;
         }
+        // The window was created as plain "Hideout", which the window system keeps as its class
+        // (what a desktop entry matches); the title shown can then carry the version.
+        Raylib.SetWindowTitle($"Hideout {AppVersion.Number}");
         WindowIcon.Apply();
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
