@@ -13,7 +13,6 @@ namespace Hideout.App;
 public static class Program
 {
     private const float HeadlessDelta = 1f / 60f;
-    private const int DefaultFrameRate = 60;
 
     // How long an unattended run (--frames) shows the crash screen before it quits by itself.
     private const int CrashScreenFrames = 60;
@@ -127,18 +126,12 @@ public static class Program
     private static int RunHeadless(AppOptions options, int sceneIndex)
     {
         Boot(options, windowed: false, sceneIndex);
+        var host = new AppFrameHost(options, windowed: false, Console.WriteLine);
+        EngineLoop.host = host;
         int frames = options.Frames ?? 0;
-        bool pressPlay = options.PressPlay;
-        // without a window nobody but the demo player can accept the first-launch brightness picture
-        bool skipCalibration = !options.Autoplay;
-        for (int i = 0; i < frames && !Application.quitRequested; i++)
+        while (!host.done && !Application.quitRequested)
         {
             EngineLoop.RunFrame(HeadlessDelta);
-            if (options.CrashTest)
-            {
-                CrashHandler.FailOnPurpose();
-            }
-            pressPlay = pressPlay && !MenuSkipper.TryPressPlay(skipCalibration, Console.WriteLine);
         }
         EngineRuntime.Shutdown();
         if (options.Autoplay && DemoAutoplay.CompletedCount == 0)
@@ -184,35 +177,11 @@ public static class Program
             FrameRenderer.Initialize();
             EngineLoop.SetDrawHook(FrameRenderer.Draw);
 
-            int frameRate = -2;
-            int frame = 0;
-            bool pressPlay = options.PressPlay;
-            while (!Raylib.WindowShouldClose() && !Application.quitRequested)
+            var host = new AppFrameHost(options, windowed: true, say: null);
+            EngineLoop.host = host;
+            while (!host.done && !Raylib.WindowShouldClose() && !Application.quitRequested)
             {
-                int wanted = Time.targetFrameRate > 0 ? Time.targetFrameRate : DefaultFrameRate;
-                if (wanted != frameRate)
-                {
-                    frameRate = wanted;
-                    Raylib.SetTargetFPS(frameRate);
-                }
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Application.isFocused = Raylib.IsWindowFocused();
-                bool last = options.Frames is int n && frame == n - 1;
-                if (last && options.Screenshot != null)
-                {
-                    FrameRenderer.RequestScreenshot(options.Screenshot);
-                }
                 EngineLoop.RunFrame(Raylib.GetFrameTime());
-                if (options.CrashTest)
-                {
-                    CrashHandler.FailOnPurpose();
-                }
-                pressPlay = pressPlay && !MenuSkipper.TryPressPlay();
-                frame++;
-                if (last)
-                {
-                    break;
-                }
             }
             EngineRuntime.Shutdown();
             if (options.Screenshot != null && FrameRenderer.lastScreenshotWritten != true)

@@ -32,9 +32,12 @@ public abstract class Behaviour : Component
     internal bool queuedForStart;
     internal readonly StepFlags steps;
 
+    /// <summary>Where this kind runs within a step (<see cref="UpdateOrderAttribute"/>).</summary>
+    internal readonly int updateOrder;
+
     protected Behaviour()
     {
-        steps = StepFlagsCache.For(GetType());
+        steps = StepFlagsCache.For(GetType(), out updateOrder);
     }
 
     public bool enabled
@@ -144,21 +147,24 @@ internal enum StepFlags
 
 internal static class StepFlagsCache
 {
-    private static readonly Dictionary<Type, StepFlags> cache = new();
+    private static readonly Dictionary<Type, (StepFlags Flags, int Order)> cache = new();
 
-    public static StepFlags For(Type type)
+    /// <summary>The steps a kind of behaviour overrides and its update order; worked out once per type.</summary>
+    public static StepFlags For(Type type, out int order)
     {
         lock (cache)
         {
-            if (cache.TryGetValue(type, out StepFlags flags))
+            if (cache.TryGetValue(type, out (StepFlags Flags, int Order) known))
             {
-                return flags;
+                order = known.Order;
+                return known.Flags;
             }
-            flags = StepFlags.None;
+            StepFlags flags = StepFlags.None;
             if (Overrides(type, nameof(Behaviour.FixedUpdate))) { flags |= StepFlags.Fixed; }
             if (Overrides(type, nameof(Behaviour.Update))) { flags |= StepFlags.Update; }
             if (Overrides(type, nameof(Behaviour.LateUpdate))) { flags |= StepFlags.Late; }
-            cache[type] = flags;
+            order = type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? StepOrder.Default;
+            cache[type] = (flags, order);
             return flags;
         }
     }

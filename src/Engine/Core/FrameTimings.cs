@@ -4,7 +4,7 @@ namespace Hideout.Engine.Core;
 public static class FrameTimings
 {
     /// <summary>Number of stages a frame has.</summary>
-    public const int StageCount = (int)FrameStage.EndOfFrame + 1;
+    public const int StageCount = (int)FrameStage.AfterFrame + 1;
 
     private static readonly double[] stageMs = new double[StageCount];
 

@@ -318,8 +318,8 @@ internal static class Lifecycle
     }
 
     /// <summary>
-    /// The behaviours registered for one per-frame step, in registration order. Adds and removes
-    /// made during a walk are queued and merged before the next walk.
+    /// The behaviours registered for one per-frame step, by update order and, within one order, in
+    /// registration order. Adds and removes made during a walk are queued and merged before the next walk.
     /// </summary>
     private sealed class StepList
     {
@@ -394,9 +394,31 @@ internal static class Lifecycle
             }
             if (pendingAdd.Count > 0)
             {
-                items.AddRange(pendingAdd);
+                for (int i = 0; i < pendingAdd.Count; i++)
+                {
+                    Insert(pendingAdd[i]);
+                }
                 pendingAdd.Clear();
             }
+        }
+
+        /// <summary>After the last item of the same or a lower order, so equal orders keep registration order.</summary>
+        private void Insert(Behaviour b)
+        {
+            int lo = 0, hi = items.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (items[mid].updateOrder <= b.updateOrder)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+            items.Insert(lo, b);
         }
     }
 }

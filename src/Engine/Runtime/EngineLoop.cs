@@ -17,7 +17,14 @@ public static class EngineLoop
     private static readonly Stopwatch clock = new();
     private static Action? drawHook;
 
-    static EngineLoop() => EngineState.OnBoot(nameof(EngineLoop), static _ => drawHook = null, EngineState.Order.Subsystem);
+    static EngineLoop() => EngineState.OnBoot(nameof(EngineLoop), static _ =>
+    {
+        drawHook = null;
+        host = null;
+    }, EngineState.Order.Subsystem);
+
+    /// <summary>What runs the engine and takes part in each frame; none for a bare world (tests). Cleared by a boot.</summary>
+    public static IFrameHost? host { get; set; }
 
     /// <summary>Number of fixed steps the last frame ran.</summary>
     public static int LastFixedSteps => FrameTimings.LastFixedSteps;
@@ -28,6 +35,10 @@ public static class EngineLoop
     /// <summary>Runs one frame whose real duration was <paramref name="realDeltaSeconds"/>.</summary>
     public static void RunFrame(float realDeltaSeconds)
     {
+        Begin();
+        host?.BeginFrame();
+        End(FrameStage.Host);
+
         Time.BeginFrame(realDeltaSeconds);
 
         Begin();
@@ -78,6 +89,10 @@ public static class EngineLoop
         Lifecycle.FlushDestroyQueue();
         SceneManager.ApplyPendingLoad();
         End(FrameStage.EndOfFrame);
+
+        Begin();
+        host?.EndFrame();
+        End(FrameStage.AfterFrame);
     }
 
     /// <summary>Runs OnApplicationQuit on every live behaviour.</summary>

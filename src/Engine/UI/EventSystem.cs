@@ -14,6 +14,7 @@ namespace Hideout.Engine.UI;
 /// two or more touches are all routed.
 /// Create it before the world's input readers so that it runs first. Main thread only.
 /// </summary>
+[UpdateOrder(StepOrder.EventSystem)]
 public class EventSystem : Behaviour
 {
     private const int MousePointer = -1;
@@ -83,16 +84,11 @@ public class EventSystem : Behaviour
     }
 
     /// <summary>True when the mouse rests over <paramref name="go"/>'s handler this frame.</summary>
-    public bool IsHovered(GameObject go)
-    {
-        Process();
-        return hovered == go;
-    }
+    public bool IsHovered(GameObject go) => hovered == go;
 
     /// <summary>The handler that holds <paramref name="pointerId"/> (−1 the mouse), if any.</summary>
     public IPointerHandler? PressedHandler(int pointerId)
     {
-        Process();
         for (int i = 0; i < slots.Length; i++)
         {
             if (slots[i].active && slots[i].pointerId == pointerId)

@@ -23,7 +23,7 @@ public sealed class FrameTimeOverlay : Behaviour
 
     private const int StageCount = FrameTimings.StageCount;
 
-    private static readonly string[] StageNames = ["input", "route", "fixed", "update", "tweens", "late", "visibility", "draw", "end"];
+    private static readonly string[] StageNames = ["host", "input", "route", "fixed", "update", "tweens", "late", "visibility", "draw", "end", "after"];
 
     private readonly double[] stageSums = new double[StageCount];
     private readonly int[] shownStages = new int[StageCount];

@@ -21,6 +21,7 @@ namespace MyGame;
 /// Nothing moves while the game is paused or an advertisement is shown. The shared settings are
 /// process-wide and outlive scenes and boots (they are the player's). Main thread only.
 /// </summary>
+[UpdateOrder(StepOrder.Controls)]
 public class DesktopControls : Behaviour, IInputRouter
 {
     /// <summary>The range of both look sensitivities; values outside it are brought into it.</summary>

@@ -10,6 +10,7 @@ namespace MyGame;
 /// movement and release into <see cref="TouchStarted"/>, <see cref="Touching"/> and
 /// <see cref="TouchFinished"/>. It does not look at what lies under the pointer.
 /// </summary>
+[UpdateOrder(StepOrder.Controls)]
 public class TouchController : Behaviour, ITouchController
 {
     private const float ReferenceScreenWidth = 1080f;

@@ -1,0 +1,68 @@
+using Hideout.Engine.Core;
+using Hideout.Engine.Rendering;
+using Raylib_cs;
+
+namespace Hideout.App;
+
+/// <summary>
+/// The App's part of every frame, the same headless and windowed: first the window's size, focus and
+/// frame rate into the engine (with a window) and the screenshot of the last frame; after the frame
+/// the crash test and pressing Play for --play. Counts the frames for --frames.
+/// </summary>
+internal sealed class AppFrameHost : IFrameHost
+{
+    private const int DefaultFrameRate = 60;
+
+    private readonly AppOptions options;
+    private readonly bool windowed;
+    private readonly Action<string>? say;
+    private bool pressPlay;
+    private int frameRate = -2;
+
+    /// <param name="say">Where --play reports what it skipped; null with a window, where the player sees it.</param>
+    public AppFrameHost(AppOptions options, bool windowed, Action<string>? say)
+    {
+        this.options = options;
+        this.windowed = windowed;
+        this.say = say;
+        pressPlay = options.PressPlay;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public int frame { get; private set; }
+
+    /// <summary>True once the frames --frames asked for have run.</summary>
+    public bool done => options.Frames is int n && frame >= n;
+
+    private bool lastFrame => options.Frames is int n && frame == n - 1;
+
+    public void BeginFrame()
+    {
+        if (windowed)
+        {
+            int wanted = Time.targetFrameRate > 0 ? Time.targetFrameRate : DefaultFrameRate;
+            if (wanted != frameRate)
+            {
+                frameRate = wanted;
+                Raylib.SetTargetFPS(frameRate);
+            }
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Application.isFocused = Raylib.IsWindowFocused();
+        }
+        if (lastFrame && options.Screenshot != null)
+        {
+            FrameRenderer.RequestScreenshot(options.Screenshot);
+        }
+    }
+
+    public void EndFrame()
+    {
+        if (options.CrashTest)
+        {
+            CrashHandler.FailOnPurpose();
+        }
+        // without a window nobody but the demo player can accept the first-launch brightness picture
+        pressPlay = pressPlay && !MenuSkipper.TryPressPlay(skipCalibration: !windowed && !options.Autoplay, say);
+        frame++;
+    }
+}
