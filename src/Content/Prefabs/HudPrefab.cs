@@ -61,6 +61,7 @@ public static class HudPrefab
         Image ring = UiFactory.CreateImage(activate.transform, "Ring", UiSprites.Ring, S.Accent.WithAlpha(0.85f), Centre, Vector2.Zero, new Vector2(210f, 210f));
         ring.raycastTarget = false;
         ui.ActivateButton = activate;
+        CreateLookToUse(root, ui);
 
         Button leave = UiFactory.CreateButton(root, "LeavePlaceButton", GameIcons.Door, S.Plate, BottomRight, new Vector2(-480f, 580f), new Vector2(160f, 160f), UiSprites.Circle);
         ui.LeavePlaceButton = leave;
@@ -111,6 +112,27 @@ public static class HudPrefab
             return;
         }
         network.Presenter = new AdPresenterBridge(AdScreen.Create(HouseAdCopy.Words));
+    }
+
+    /// <summary>The dwell ring of "Look to use" around the centre of the view, with its aim dot; both hidden until used.</summary>
+    private static LookToUse CreateLookToUse(Transform root, UIManager ui)
+    {
+        RectTransform holder = UiFactory.CreateElement(root, "LookToUse", Centre, Vector2.Zero, new Vector2(90f, 90f));
+        Image ring = UiFactory.CreateImage(holder.transform, "Ring", null, S.Accent, Centre, Vector2.Zero, new Vector2(84f, 84f));
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.ringThickness = 0.18f;
+        ring.fillAmount = 0f;
+        ring.raycastTarget = false;
+        ring.enabled = false;
+        Image dot = UiFactory.CreateImage(holder.transform, "Dot", UiSprites.Circle, new Color(1f, 1f, 1f, 0.85f), Centre, Vector2.Zero, new Vector2(12f, 12f));
+        dot.raycastTarget = false;
+        dot.enabled = false;
+        LookToUse look = holder.gameObject.AddComponent<LookToUse>();
+        look.ui = ui;
+        look.ring = ring;
+        look.dot = dot;
+        return look;
     }
 
     private static LevelNumberPanel CreateBanner(Transform root)

@@ -44,6 +44,9 @@ public sealed class GameSettings
     /// <summary>Sound captions (footsteps near, door, scream); off unless the player wants them.</summary>
     public bool Captions;
 
+    /// <summary>Resting the view on what the activate button offers presses it (for players who cannot press keys easily).</summary>
+    public bool LookToUse;
+
     public DisplayMode Display = DisplayMode.Windowed;
     public int ResolutionWidth = 1280;
     public int ResolutionHeight = 720;

@@ -218,13 +218,14 @@ public sealed class SettingsPanel : Behaviour
 
     private void BuildControls(Transform p)
     {
-        refreshers.Add(W.Slider(p, "Mouse sensitivity", 200f, GameSettings.MinSensitivity, GameSettings.MaxSensitivity,
+        refreshers.Add(W.Slider(p, "Mouse sensitivity", 230f, GameSettings.MinSensitivity, GameSettings.MaxSensitivity,
             static () => Settings.MouseSensitivity, static v => Change(s => s.MouseSensitivity = v), static v => v.ToString("0.0")));
-        refreshers.Add(W.Switch(p, "Mouse invert Y", 100f, static () => Settings.MouseInvertY, static v => Change(s => s.MouseInvertY = v)));
-        refreshers.Add(W.Slider(p, "Gamepad sensitivity", -20f, GameSettings.MinSensitivity, GameSettings.MaxSensitivity,
+        refreshers.Add(W.Switch(p, "Mouse invert Y", 140f, static () => Settings.MouseInvertY, static v => Change(s => s.MouseInvertY = v)));
+        refreshers.Add(W.Slider(p, "Gamepad sensitivity", 30f, GameSettings.MinSensitivity, GameSettings.MaxSensitivity,
             static () => Settings.GamepadSensitivity, static v => Change(s => s.GamepadSensitivity = v), static v => v.ToString("0.0")));
-        refreshers.Add(W.Switch(p, "Gamepad invert Y", -120f, static () => Settings.GamepadInvertY, static v => Change(s => s.GamepadInvertY = v)));
-        refreshers.Add(W.Switch(p, "Captions", -240f, static () => Settings.Captions, static v => Change(s => s.Captions = v)));
+        refreshers.Add(W.Switch(p, "Gamepad invert Y", -60f, static () => Settings.GamepadInvertY, static v => Change(s => s.GamepadInvertY = v)));
+        refreshers.Add(W.Switch(p, "Captions", -150f, static () => Settings.Captions, static v => Change(s => s.Captions = v)));
+        refreshers.Add(W.Switch(p, "Look to use", -240f, static () => Settings.LookToUse, static v => Change(s => s.LookToUse = v)));
     }
 
     private void BuildSound(Transform p)

@@ -52,6 +52,7 @@ public static class SettingsService
         GameSettings s = current ?? Current;
         RenderSettings.gamma = s.Brightness;
         RenderSettings.cameraShake = s.CameraShake;
+        MyGame.LookToUse.playerChoice = s.LookToUse;
         DesktopControls.mouseSensitivity = s.MouseSensitivity;
         DesktopControls.mouseInvertY = s.MouseInvertY;
         DesktopControls.gamepadSensitivity = s.GamepadSensitivity;

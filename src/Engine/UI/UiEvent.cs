@@ -11,6 +11,9 @@ public class UiEvent
 
     public int ListenerCount => listeners.Count;
 
+    /// <summary>The listener at <paramref name="index"/> in calling order (to tell one offer from another).</summary>
+    public Action GetListener(int index) => listeners[index];
+
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
