@@ -14,6 +14,7 @@ public static class Program
         ["nav"] = () => NavBench.Run([]),
         ["startup"] = StartupBench.Run,
         ["levelchange"] = LevelChangeBench.Run,
+        ["paint"] = () => PaintBench.Run(),
     };
 
     public static int Main(string[] args)
