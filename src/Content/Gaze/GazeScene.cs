@@ -180,14 +180,14 @@ public static class GazeScene
         Transform c = canvas.transform;
         var centre = new Vector2(0.5f, 0.5f);
         // a dark band under the ring keeps it readable over light walls and bright buttons
-        Image shade = UiFactory.CreateImage(c, "Ring shade", UiSprites.Ring, new Color(0f, 0f, 0f, 0.45f), centre, Vector2.Zero, new Vector2(112f, 112f));
+        Image shade = UiFactory.CreateImage(c, "Ring shade", UiSprites.Ring, new Color(0f, 0f, 0f, 0.45f), centre, Vector2.Zero, new Vector2(172f, 172f));
         shade.raycastTarget = false;
-        Image track = UiFactory.CreateImage(c, "Ring track", UiSprites.Ring, new Color(1f, 1f, 1f, 0.22f), centre, Vector2.Zero, new Vector2(100f, 100f));
+        Image track = UiFactory.CreateImage(c, "Ring track", UiSprites.Ring, new Color(1f, 1f, 1f, 0.25f), centre, Vector2.Zero, new Vector2(156f, 156f));
         track.raycastTarget = false;
-        Image ring = UiFactory.CreateImage(c, "Ring", null, new Color(1f, 0.72f, 0.3f, 1f), centre, Vector2.Zero, new Vector2(104f, 104f));
+        Image ring = UiFactory.CreateImage(c, "Ring", null, new Color(1f, 0.72f, 0.3f, 1f), centre, Vector2.Zero, new Vector2(162f, 162f));
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
-        ring.ringThickness = 0.16f;
+        ring.ringThickness = 0.12f;
         ring.fillAmount = 0f;
         ring.raycastTarget = false;
         Image dot = UiFactory.CreateImage(c, "Dot", UiSprites.Circle, new Color(1f, 1f, 1f, 0.9f), centre, Vector2.Zero, new Vector2(12f, 12f));
@@ -199,7 +199,7 @@ public static class GazeScene
         Text hint = UiFactory.CreateText(c, "Hint", "Click and move the mouse, or drag a finger, to look around", 28f, new Color(0.7f, 0.68f, 0.62f),
             new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1400f, 44f));
         hint.raycastTarget = false;
-        Text label = UiFactory.CreateText(c, "Label", "", 34f, new Color(1f, 0.8f, 0.45f), centre, new Vector2(0f, -95f), new Vector2(600f, 50f));
+        Text label = UiFactory.CreateText(c, "Label", "", 34f, new Color(1f, 0.8f, 0.45f), centre, new Vector2(0f, -120f), new Vector2(600f, 50f));
         label.raycastTarget = false;
 
         GazeReticle reticle = canvas.gameObject.AddComponent<GazeReticle>();
