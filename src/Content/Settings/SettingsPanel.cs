@@ -206,7 +206,7 @@ public sealed class SettingsPanel : Behaviour
             static () => Settings.Brightness, static v => Change(s => s.Brightness = v), static v => v.ToString("0.00")));
         Button calibrate = W.TextButton(p, "CalibrateButton", "Test picture", S.PlateLight, new Vector2(-170f, 150f), new Vector2(300f, 60f), 32f);
         calibrate.onClick.AddListener(() => calibration?.Open());
-        refreshers.Add(W.Slider(p, "Field of view", 60f, GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView,
+        refreshers.Add(W.Slider(p, "Field of view (vertical)", 60f, GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView,
             static () => Settings.FieldOfView, static v => Change(s => s.FieldOfView = MathF.Round(v)), static v => $"{MathF.Round(v)}°"));
         refreshers.Add(W.Switch(p, "Camera shake", -40f, static () => Settings.CameraShake, static v => Change(s => s.CameraShake = v)));
         refreshers.Add(W.Choice(p, "Window", -140f, 3, static () => (int)Settings.Display,
@@ -280,6 +280,7 @@ public sealed class SettingsPanel : Behaviour
         if (record != null)
         {
             edit(record);
+            SettingsService.ApplyRecordFlags(record.Sound, record.Music, record.Vibration);
         }
     }
 }

@@ -4,19 +4,24 @@ using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 using MyGame;
+using MyGame.Managers;
 
 namespace Hideout.Content.Settings;
 
 /// <summary>
-/// The settings in use: loaded from the preference store the first time they are needed after a
-/// boot (a new store means a new load), applied to the engine at once on every change, and saved
-/// on <see cref="Save"/>. The App gives it the window through <see cref="Display"/>. Main thread only.
+/// The settings in use and their one writer: loaded from the preference store the first time they
+/// are needed after a boot (a new store means a new load), and applied by <see cref="Changed"/>,
+/// which hands each setting to the engine once, when it differs from what was applied last (all of
+/// them after a load). A scene's camera gets the field of view when the scene starts
+/// (<see cref="ApplyToScene"/>), and the player record's sound, music and vibration switches are
+/// applied there and when the settings screen flips them. Saved on <see cref="Save"/>. The App
+/// gives it the window through <see cref="Display"/>. Main thread only.
 /// </summary>
 public static class SettingsService
 {
     private static GameSettings? current;
     private static PreferenceStore? loadedFrom;
-    private static (DisplayMode, int, int)? displayApplied;
+    private static Applied? applied;
 
     /// <summary>Applies window mode and resolution; null while headless.</summary>
     public static IDisplaySettings? Display { get; set; }
@@ -36,42 +41,83 @@ public static class SettingsService
         }
     }
 
-    /// <summary>Reads the stored settings and applies them.</summary>
+    /// <summary>Reads the stored settings and applies every one of them.</summary>
     public static void Load()
     {
         loadedFrom = PlayerPrefs.Store;
         current = SettingsStore.Load();
         current.CopyKeysTo(DesktopControls.bindings);
-        displayApplied = null;
+        applied = null;
         Changed();
     }
 
-    /// <summary>Applies the settings after a change made to <see cref="Current"/>.</summary>
+    /// <summary>Applies what changed in <see cref="Current"/> since the last apply, each setting once.</summary>
     public static void Changed()
     {
         GameSettings s = current ?? Current;
-        RenderSettings.gamma = s.Brightness;
-        RenderSettings.cameraShake = s.CameraShake;
-        MyGame.LookToUse.playerChoice = s.LookToUse;
-        DesktopControls.mouseSensitivity = s.MouseSensitivity;
-        DesktopControls.mouseInvertY = s.MouseInvertY;
-        DesktopControls.gamepadSensitivity = s.GamepadSensitivity;
-        DesktopControls.gamepadInvertY = s.GamepadInvertY;
-        AudioMixer.Master.volume = s.MasterVolume;
-        AudioMixer.Music.volume = s.MusicVolume;
-        AudioMixer.Effects.volume = s.EffectsVolume;
-        Camera? camera = Camera.main;
-        if (camera != null)
+        Applied? was = applied;
+        var now = new Applied(s);
+        if (was?.Brightness != now.Brightness)
         {
-            camera.fieldOfView = s.FieldOfView;
+            RenderSettings.gamma = s.Brightness;
         }
-        (DisplayMode, int, int) display = (s.Display, s.ResolutionWidth, s.ResolutionHeight);
-        if (Display != null && displayApplied != display)
+        if (was?.CameraShake != now.CameraShake)
         {
-            displayApplied = display;
+            RenderSettings.cameraShake = s.CameraShake;
+        }
+        if (was?.LookToUse != now.LookToUse)
+        {
+            LookToUse.playerChoice = s.LookToUse;
+        }
+        if (was?.MouseSensitivity != now.MouseSensitivity)
+        {
+            DesktopControls.mouseSensitivity = s.MouseSensitivity;
+        }
+        if (was?.MouseInvertY != now.MouseInvertY)
+        {
+            DesktopControls.mouseInvertY = s.MouseInvertY;
+        }
+        if (was?.GamepadSensitivity != now.GamepadSensitivity)
+        {
+            DesktopControls.gamepadSensitivity = s.GamepadSensitivity;
+        }
+        if (was?.GamepadInvertY != now.GamepadInvertY)
+        {
+            DesktopControls.gamepadInvertY = s.GamepadInvertY;
+        }
+        if (was?.MasterVolume != now.MasterVolume)
+        {
+            AudioMixer.Master.volume = s.MasterVolume;
+        }
+        if (was?.MusicVolume != now.MusicVolume)
+        {
+            AudioMixer.Music.volume = s.MusicVolume;
+        }
+        if (was?.EffectsVolume != now.EffectsVolume)
+        {
+            AudioMixer.Effects.volume = s.EffectsVolume;
+        }
+        if (was?.FieldOfView != now.FieldOfView)
+        {
+            ApplyFieldOfView(Camera.main);
+        }
+        if (Display != null && (was?.Display != now.Display || was?.Width != now.Width || was?.Height != now.Height))
+        {
             Display.Apply(s.Display, s.ResolutionWidth, s.ResolutionHeight);
         }
+        applied = now;
         version++;
+    }
+
+    /// <summary>Gives a scene what is the scene's own: its camera's field of view and the player record's switches.</summary>
+    public static void ApplyToScene(Camera? camera, PlayerDataManager? record)
+    {
+        _ = Current;
+        ApplyFieldOfView(camera);
+        if (record != null)
+        {
+            ApplyRecordFlags(record.Sound, record.Music, record.Vibration);
+        }
     }
 
     /// <summary>Stores the settings (with the current key bindings).</summary>
@@ -88,5 +134,25 @@ public static class SettingsService
         AudioMixer.Effects.mute = !sound;
         AudioMixer.Music.mute = !music;
         PlatformServices.Haptics.enabled = vibration;
+    }
+
+    private static void ApplyFieldOfView(Camera? camera)
+    {
+        if (camera != null)
+        {
+            camera.fieldOfView = Current.FieldOfView;
+        }
+    }
+
+    /// <summary>What the engine was last given.</summary>
+    private readonly record struct Applied(
+        float Brightness, bool CameraShake, bool LookToUse, float MouseSensitivity, bool MouseInvertY, float GamepadSensitivity, bool GamepadInvertY,
+        float MasterVolume, float MusicVolume, float EffectsVolume, float FieldOfView, DisplayMode Display, int Width, int Height)
+    {
+        public Applied(GameSettings s)
+            : this(s.Brightness, s.CameraShake, s.LookToUse, s.MouseSensitivity, s.MouseInvertY, s.GamepadSensitivity, s.GamepadInvertY,
+                s.MasterVolume, s.MusicVolume, s.EffectsVolume, s.FieldOfView, s.Display, s.ResolutionWidth, s.ResolutionHeight)
+        {
+        }
     }
 }

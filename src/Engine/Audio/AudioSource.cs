@@ -246,6 +246,9 @@ public sealed class AudioSource : Behaviour
 
     private float Position() => paused ? offset : offset + (Time.time - startedAt) * pitchValue;
 
+    /// <summary>The volume the source plays at on the device: its own, times its bus and the buses above it (0 while muted or the mixer is paused).</summary>
+    public float outputVolume => OutputVolume();
+
     private float OutputVolume() => mute ? 0f : volumeValue * outputAudioMixerGroup.effectiveVolume;
 
     private void EnsureVoice()

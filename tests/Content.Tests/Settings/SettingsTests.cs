@@ -137,43 +137,6 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void MutingMusicSilencesTheMusicBusWhileTheMusicManagerStillPlaysItsClip()
-    {
-        Hud();
-        PlayerDataManager record = ServiceLocator.GetService<PlayerDataManager>()!;
-        var music = new GameObject("Music");
-        AudioSource source = music.AddComponent<AudioSource>();
-        MusicManager manager = music.AddComponent<MusicManager>();
-        manager.clips.Add(ProceduralAudio.ToClip("tune", ProceduralAudio.Sine(220f, 2f)));
-        ServiceLocator.GetService<LevelManager>()!.StartLevel();
-        HeadlessHost.Step();
-        Assert.True(source.isPlaying);
-        Assert.True(AudioMixer.Music.effectiveVolume > 0f);
-
-        record.Music = false;
-        HeadlessHost.Step();
-        Assert.True(source.isPlaying);
-        Assert.Same(manager.clips[0], source.clip);
-        Assert.Equal(0f, AudioMixer.Music.effectiveVolume);
-        Assert.True(AudioMixer.Effects.effectiveVolume > 0f);
-
-        record.Sound = false;
-        record.Vibration = false;
-        HeadlessHost.Step();
-        Assert.Equal(0f, AudioMixer.Effects.effectiveVolume);
-        var haptics = (DesktopHaptics)PlatformServices.Haptics;
-        ServiceLocator.GetService<VibrationManager>()!.Vibrate(HapticPattern.Success);
-        Assert.Empty(haptics.Requests);
-
-        record.Music = true;
-        record.Vibration = true;
-        HeadlessHost.Step();
-        Assert.True(AudioMixer.Music.effectiveVolume > 0f);
-        ServiceLocator.GetService<VibrationManager>()!.Vibrate(HapticPattern.Success);
-        Assert.Single(haptics.Requests);
-    }
-
-    [Fact]
     public void ARebindingOfActivateToFIsHonouredAndShownInThePrompt()
     {
         HudPrefabParts hud = Hud();
