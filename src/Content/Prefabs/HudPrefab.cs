@@ -82,6 +82,9 @@ public static class HudPrefab
         ui.MainMenuPanel = menu;
         Button settings = TextButton(menu.transform, "SettingsButton", "Settings", S.PlateLight, new Vector2(0f, -290f), new Vector2(360f, 110f), 48f);
         Settings.SettingsInstaller.Install(root, menu, settings, activate, leave);
+        // the result card, then the menu, above the cues the installer adds (the enemy's eye stays lit after a catch)
+        result.transform.SetAsLastSibling();
+        menu.transform.SetAsLastSibling();
 
         DesktopControls desktop = rootObject.AddComponent<DesktopControls>();
         desktop.moveJoystick = move;

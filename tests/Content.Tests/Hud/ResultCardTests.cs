@@ -78,6 +78,29 @@ public class ResultCardTests
         Assert.True(HeadlessHost.StepUntil(() => CardWindow.IsOn && !CardWindow.IsAnimating, 60 * 2), "the failure card never opened");
     }
 
+    /// <summary>Puts the player in the open a few steps in front of the enemy and lets it see, chase and catch; steps until the card is open.</summary>
+    private static void CaughtByTheEnemy(GameWorld world)
+    {
+        Transform enemy = world.Level.Enemy.transform;
+        Rigidbody body = world.Level.Player.GetComponent<Rigidbody>()!;
+        body.isKinematic = true;
+        world.Level.Player.transform.position = enemy.position + enemy.forward * 3f;
+        body.isKinematic = false;
+        Assert.True(HeadlessHost.StepUntil(() => world.LevelManager.Failed, 60 * 10), "the enemy did not catch a player standing in front of it");
+        Assert.True(world.Level.Enemy.PlayerDetected);
+        Assert.True(HeadlessHost.StepUntil(() => CardWindow.IsOn && !CardWindow.IsAnimating, 60 * 2), "the failure card never opened");
+    }
+
+    /// <summary>Names of the HUD's graphics drawn over the card that are not part of it (overlays on canvases of their own, like F3's, may be).</summary>
+    private static string[] DrawnOverTheCard()
+    {
+        List<Graphic> drawn = UiGraphics.Refresh();
+        int card = drawn.IndexOf(Card.gameObject.GetComponent<Image>()!);
+        Assert.True(card >= 0, "the card is not drawn");
+        Transform hud = Card.transform.root;
+        return drawn.Skip(card + 1).Where(g => g.transform.IsChildOf(hud) && !g.transform.IsChildOf(Card.transform)).Select(g => g.name).ToArray();
+    }
+
     /// <summary>Taps Continue, watches the rewarded video to its end, closes it and waits for the player to be up again.</summary>
     private static void ContinueThroughTheVideo(GameWorld world)
     {
@@ -231,8 +254,9 @@ public class ResultCardTests
         using var world = new GameWorld(drawnAds: true, adNetworkFile: adNetworkFile);
         Start(world);
         HeadlessHost.StepSeconds(1f);
-        Caught(world);
+        CaughtByTheEnemy(world);
         Assert.True(Visible(Card.continueButton));
+        Assert.Empty(DrawnOverTheCard());
 
         Tap(Card.continueButton);
         HeadlessHost.Step(2);
@@ -244,6 +268,7 @@ public class ResultCardTests
         Assert.False(Visible(Card.continueButton));
         Assert.False(Visible(Card.timer));
         Assert.Same(Card.restartButton, ButtonAt(Centre(Card.restartButton)));
+        Assert.Empty(DrawnOverTheCard());
         Assert.False(world.Level.Player.Alive);
 
         LevelManager old = world.LevelManager;
