@@ -15,7 +15,8 @@ internal static class Lifecycle
     private static readonly List<Behaviour> startWalk = new();
     private static readonly List<EngineObject> destroyQueue = new();
     private static readonly List<EngineObject> destroyWalk = new();
-    private static readonly List<Component> batch = new();
+    private static readonly Stack<List<Component>> componentPool = new();
+    private static readonly Stack<List<GameObject>> rootPool = new();
     private static bool throwOnException;
 
     private static readonly Action<Behaviour> callStart = static b => b.Start();
@@ -34,7 +35,6 @@ internal static class Lifecycle
         lateList.Clear();
         startQueue.Clear();
         destroyQueue.Clear();
-        batch.Clear();
     }
 
     /// <summary>FixedUpdate on every behaviour that has one.</summary>
@@ -142,23 +142,21 @@ internal static class Lifecycle
     /// <summary>A freshly built scene: every creation step, then every enable step.</summary>
     internal static void ActivateScene(Scene scene)
     {
-        batch.Clear();
-        foreach (GameObject root in scene.RootList.ToArray())
-        {
-            if (root.activeSelf)
-            {
-                CollectUnawoken(root, batch);
-            }
-        }
+        List<Component> items = Rent();
+        List<GameObject> roots = RentRoots();
+        roots.AddRange(scene.RootList);
         // Objects the builder made and moved to the persistent scene are part of this build too.
-        foreach (GameObject root in SceneManager.PersistentScene.RootList.ToArray())
+        roots.AddRange(SceneManager.PersistentScene.RootList);
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (root.activeSelf)
+            if (roots[i].activeSelf)
             {
-                CollectUnawoken(root, batch);
+                CollectUnawoken(roots[i], items);
             }
         }
-        RunBatch();
+        Return(roots);
+        RunBatch(items);
+        Return(items);
     }
 
     /// <summary>An object whose active-in-hierarchy state flipped.</summary>
@@ -166,18 +164,18 @@ internal static class Lifecycle
     {
         if (active)
         {
-            batch.Clear();
-            CollectUnawoken(go, batch);
-            var toAwake = batch.ToArray();
-            batch.Clear();
-            foreach (Component c in toAwake)
+            List<Component> toAwake = Rent();
+            CollectUnawoken(go, toAwake);
+            for (int i = 0; i < toAwake.Count; i++)
             {
+                Component c = toAwake[i];
                 if (!c.awoken && !c.destroyRequested)
                 {
                     c.awoken = true;
                     c.RunAwake();
                 }
             }
+            Return(toAwake);
             NotifySubtree(go, true);
         }
         else
@@ -186,20 +184,20 @@ internal static class Lifecycle
         }
     }
 
-    private static void RunBatch()
+    private static void RunBatch(List<Component> items)
     {
-        Component[] items = batch.ToArray();
-        batch.Clear();
-        foreach (Component c in items)
+        for (int i = 0; i < items.Count; i++)
         {
+            Component c = items[i];
             if (!c.awoken && !c.destroyRequested)
             {
                 c.awoken = true;
                 c.RunAwake();
             }
         }
-        foreach (Component c in items)
+        for (int i = 0; i < items.Count; i++)
         {
+            Component c = items[i];
             if (!c.destroyRequested && c.gameObject.activeInHierarchy)
             {
                 if (c is Behaviour b)
@@ -212,6 +210,24 @@ internal static class Lifecycle
                 }
             }
         }
+    }
+
+    // An activation's callbacks may activate more objects: each level of that nesting walks a
+    // scratch list of its own, taken from these pools and given back, so activating allocates nothing.
+    private static List<Component> Rent() => componentPool.Count > 0 ? componentPool.Pop() : new List<Component>();
+
+    private static void Return(List<Component> list)
+    {
+        list.Clear();
+        componentPool.Push(list);
+    }
+
+    private static List<GameObject> RentRoots() => rootPool.Count > 0 ? rootPool.Pop() : new List<GameObject>();
+
+    private static void Return(List<GameObject> list)
+    {
+        list.Clear();
+        rootPool.Push(list);
     }
 
     private static void CollectUnawoken(GameObject go, List<Component> into)

@@ -189,4 +189,50 @@ public class LifecycleTests
         Assert.False(old.IsAlive);
         Assert.Null(EngineObject.FindFirstObjectByType<Probe>());
     }
+
+    private sealed class Ticker : Behaviour
+    {
+        protected internal override void Update() { }
+    }
+
+    [Fact]
+    public void ActivatingObjectsForTheFirstTimeAllocatesNothingBeyondTheirComponents()
+    {
+        HeadlessHost.Boot();
+        GameObject[] Made(int count)
+        {
+            var made = new GameObject[count];
+            for (int i = 0; i < count; i++)
+            {
+                made[i] = new GameObject("Made inactive");
+                made[i].SetActive(false);
+                made[i].AddComponent<Ticker>();
+                new GameObject("Child").transform.SetParent(made[i].transform, false);
+                made[i].transform.GetChild(0).gameObject.AddComponent<Ticker>();
+            }
+            return made;
+        }
+        // a first batch, gone again, grows the engine's lists to their size
+        GameObject[] first = Made(40);
+        foreach (GameObject go in first)
+        {
+            go.SetActive(true);
+        }
+        HeadlessHost.Step();
+        foreach (GameObject go in first)
+        {
+            EngineObject.Destroy(go);
+        }
+        HeadlessHost.Step();
+        GameObject[] fresh = Made(20);
+        HeadlessHost.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (GameObject go in fresh)
+        {
+            go.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(fresh, go => Assert.True(go.GetComponent<Ticker>()!.isActiveAndEnabled));
+    }
 }
