@@ -295,41 +295,25 @@ public sealed partial class DemoPlayer : Behaviour
     private const string HudPlayButtonName = "PlayButton";
 
     /// <summary>On the failure form, presses continue (the rewarded advertisement follows).</summary>
-    private bool PressContinue()
-    {
-        LevelCompletedPanel? result = ui?.LevelCompletedPanel;
-        if (result == null || levelManager == null || !levelManager.Failed)
-        {
-            return false;
-        }
-        Window? window = result.gameObject.GetComponent<Window>();
-        Button cont = result.continueButton;
-        if (window == null || !window.IsOn || window.IsAnimating || !cont.IsInteractable() || pressCooldown > 0)
-        {
-            return false;
-        }
-        Activity = "pressing continue";
-        PressPointer(cont);
-        pressCooldown = 30;
-        return true;
-    }
+    private bool PressContinue() => PressOnFailureCard(ui?.LevelCompletedPanel?.continueButton, "pressing continue");
 
     /// <summary>On the failure form with no video to continue, or once the countdown ran out, presses Try again.</summary>
-    private bool PressTryAgain()
+    private bool PressTryAgain() => PressOnFailureCard(ui?.LevelCompletedPanel?.restartButton, "pressing try again");
+
+    private bool PressOnFailureCard(Button? button, string activity)
     {
         LevelCompletedPanel? result = ui?.LevelCompletedPanel;
-        if (result == null || levelManager == null || !levelManager.Failed)
+        if (result == null || button == null || levelManager == null || !levelManager.Failed)
         {
             return false;
         }
         Window? window = result.gameObject.GetComponent<Window>();
-        Button restart = result.restartButton;
-        if (window == null || !window.IsOn || window.IsAnimating || !restart.IsInteractable() || pressCooldown > 0)
+        if (window == null || !window.IsOn || window.IsAnimating || !button.IsInteractable() || pressCooldown > 0)
         {
             return false;
         }
-        Activity = "pressing try again";
-        PressPointer(restart);
+        Activity = activity;
+        PressPointer(button);
         pressCooldown = 30;
         return true;
     }

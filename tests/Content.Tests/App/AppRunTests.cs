@@ -16,31 +16,33 @@ public class AppRunTests
 
     private static (int code, string error) Run(params string[] args)
     {
-        TextWriter before = Console.Error;
-        var error = new StringWriter();
-        Console.SetError(error);
-        try
-        {
-            return (Program.Main(args), error.ToString());
-        }
-        finally
-        {
-            Console.SetError(before);
-        }
+        (int code, string error, _) = RunCapturing(args);
+        return (code, error);
     }
 
     private static (int code, string output) RunWithOutput(params string[] args)
     {
-        TextWriter before = Console.Out;
+        (int code, _, string output) = RunCapturing(args);
+        return (code, output);
+    }
+
+    /// <summary>Runs the App in this process with its standard error and output captured.</summary>
+    private static (int code, string error, string output) RunCapturing(string[] args)
+    {
+        TextWriter errorBefore = Console.Error;
+        TextWriter outputBefore = Console.Out;
+        var error = new StringWriter();
         var output = new StringWriter();
+        Console.SetError(error);
         Console.SetOut(output);
         try
         {
-            return (Program.Main(args), output.ToString());
+            return (Program.Main(args), error.ToString(), output.ToString());
         }
         finally
         {
-            Console.SetOut(before);
+            Console.SetError(errorBefore);
+            Console.SetOut(outputBefore);
         }
     }
 

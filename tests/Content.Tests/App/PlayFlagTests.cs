@@ -3,7 +3,6 @@ using Hideout.Content.Settings;
 using Hideout.Content.Tests.Assembly;
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
-using InputSystem = Hideout.Engine.Input.Input;
 
 namespace Hideout.Content.Tests.App;
 
@@ -23,9 +22,7 @@ public class PlayFlagTests
         Assert.False(world.LevelManager.Started);
 
         Button done = picture.transform.FindDeep("DoneButton")!.gameObject.GetComponent<Button>()!;
-        InputSystem.Scripted.PressAt(done.gameObject.GetComponent<RectTransform>()!.screenRect.center);
-        HeadlessHost.Step();
-        InputSystem.Scripted.Release();
+        UiDriver.Click(done);
         Assert.True(HeadlessHost.StepUntil(() => MenuSkipper.TryPressPlay(), 60), "Play was not pressed once the picture was accepted");
         Assert.True(HeadlessHost.StepUntil(() => world.LevelManager.Started, 120));
         Assert.False(picture.window.IsOn);

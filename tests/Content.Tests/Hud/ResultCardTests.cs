@@ -10,7 +10,6 @@ using Hideout.Engine.UI;
 using MyGame.Managers;
 using MyGame.UI.Panels;
 using Utilities;
-using InputSystem = Hideout.Engine.Input.Input;
 
 namespace Hideout.Content.Tests.Hud;
 
@@ -28,17 +27,9 @@ public class ResultCardTests
 
     private static AdScreen AdView => (AdScreen)((AdPresenterBridge)((LocalAdNetwork)PlatformServices.Ads).Presenter!).Screen;
 
-    private static Vector2 Centre(Component c) => c.gameObject.GetComponent<RectTransform>()!.screenRect.center;
+    private static Vector2 Centre(Component c) => UiDriver.CentreOf(c);
 
-    private static void Tap(Vector2 at)
-    {
-        InputSystem.Scripted.PressAt(at);
-        HeadlessHost.Step();
-        InputSystem.Scripted.Release();
-        HeadlessHost.Step();
-    }
-
-    private static void Tap(Component c) => Tap(Centre(c));
+    private static void Tap(Component c) => UiDriver.Click(c);
 
     /// <summary>The button a press at <paramref name="at"/> reaches, if any.</summary>
     private static Button? ButtonAt(Vector2 at)
