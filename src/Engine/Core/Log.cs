@@ -1,19 +1,35 @@
+using Hideout.Engine.Storage;
+
 namespace Hideout.Engine.Core;
 
 /// <summary>
-/// The engine's log: to standard error and, once a data folder is set, to "hideout.log" in it.
-/// <see cref="Logged"/> lets tests and the overlay watch messages; the last lines are kept for a
-/// crash report. Main thread only.
+/// The engine's log: to standard error and, in the process that holds the data folder, to
+/// <see cref="FileName"/> in it. Each boot keeps the previous runs' logs as <c>hideout.log.1</c>
+/// (newest) to <c>.3</c> instead of truncating them, and a run writes at most
+/// <see cref="MaxFileBytes"/>. Writing never throws: a sink that fails (a full disk, a closed
+/// pipe) is dropped and the rest goes on. <see cref="Logged"/> lets tests and the overlay watch
+/// messages; the last lines are kept for a crash report. Main thread only.
 /// </summary>
 public static class Log
 {
+    public const string FileName = "hideout.log";
+
     /// <summary>How many of the latest lines <see cref="RecentLines"/> keeps.</summary>
     public const int RecentCapacity = 40;
+
+    /// <summary>Logs of earlier runs kept beside the current one.</summary>
+    public const int KeptRuns = 3;
+
+    /// <summary>Bytes one run may write to its log file; the rest goes to the console only.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private static readonly string[] recent = new string[RecentCapacity];
     private static int recentCount;
     private static int recentNext;
     private static StreamWriter? file;
+    private static string? filePath;
+    private static long fileBytes;
+    private static bool consoleBroken;
 
     /// <summary>Raised for every message, after it is written.</summary>
     public static event Action<LogLevel, string>? Logged;
@@ -27,10 +43,12 @@ public static class Log
 
     public static int WarningCount { get; private set; }
 
+    /// <summary>The log file being written; null when there is none (no data folder, or its sink was dropped).</summary>
+    public static string? FilePath => file != null ? filePath : null;
+
     internal static void Reset(string? folder, bool console)
     {
-        file?.Dispose();
-        file = null;
+        Close();
         Logged = null;
         ErrorCount = 0;
         WarningCount = 0;
@@ -39,28 +57,41 @@ public static class Log
         recentNext = 0;
         ConsoleEnabled = console;
         ConsoleLevel = LogLevel.Info;
+        consoleBroken = false;
+        fileBytes = 0;
+        filePath = null;
         if (folder == null)
         {
             return;
         }
+        filePath = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
-            file = new StreamWriter(new FileStream(Path.Combine(folder, "hideout.log"), FileMode.Create, FileAccess.Write, FileShare.ReadWrite))
+            FileRotation.Rotate(filePath, KeptRuns);
+            file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite))
             {
                 AutoFlush = true,
             };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"warning: cannot write the log file in {folder}: {e.Message}");
+            ToConsole($"warning: cannot write the log file in {folder}: {e.Message}");
         }
     }
 
     internal static void Close()
     {
-        file?.Dispose();
+        StreamWriter? closing = file;
         file = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Its last bytes could not be flushed; the log is closed either way.
+        }
     }
 
     /// <summary>The latest lines written (oldest first), as they stand in the log file; at most <see cref="RecentCapacity"/>.</summary>
@@ -108,13 +139,54 @@ public static class Log
         };
         if (ConsoleEnabled && level >= ConsoleLevel)
         {
-            Console.Error.WriteLine(prefix + message);
+            ToConsole(prefix + message);
         }
         string line = $"{DateTime.UtcNow:O} {prefix}{message}";
         recent[recentNext] = line;
         recentNext = (recentNext + 1) % RecentCapacity;
         recentCount = Math.Min(recentCount + 1, RecentCapacity);
-        file?.WriteLine(line);
+        ToFile(line);
         Logged?.Invoke(level, message);
+    }
+
+    private static void ToFile(string line)
+    {
+        if (file == null)
+        {
+            return;
+        }
+        try
+        {
+            if (fileBytes + line.Length >= MaxFileBytes)
+            {
+                file.WriteLine($"{DateTime.UtcNow:O} warning: this run has written {fileBytes / 1024} KB of log; the rest goes to the console only.");
+                Close();
+                return;
+            }
+            file.WriteLine(line);
+            fileBytes += line.Length + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Close();
+            ToConsole($"warning: the log file {filePath} cannot be written ({e.Message}); the log goes on to the console only.");
+        }
+    }
+
+    private static void ToConsole(string line)
+    {
+        if (consoleBroken)
+        {
+            return;
+        }
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Standard error is closed or full: nobody can read it anyway.
+            consoleBroken = true;
+        }
     }
 }

@@ -21,19 +21,35 @@ public static class EngineRuntime
         EngineState.Begin(options);
         KillEverything();
         // What reaches outside the process goes first, in this order: others log while they reset.
-        Log.Reset(options.DataFolder, options.LogToConsole);
+        // One process writes a data folder: its lock comes before the log, so that a second copy
+        // neither rotates the first one's log nor appends to its reports.
+        PlayerPrefs.Close();
+        DataFolderLock? folderLock = options.DataFolder == null ? null : DataFolderLock.Take(options.DataFolder);
+        string? ownFolder = folderLock?.IsHeld == true ? options.DataFolder : null;
+        Log.Reset(ownFolder, options.LogToConsole);
+        if (ownFolder != null)
+        {
+            Log.Info($"Data folder: {ownFolder}");
+        }
+        else if (folderLock is { IsHeld: false })
+        {
+            Log.Warning(folderLock.HeldElsewhere
+                ? $"Another copy of the game is using the data folder {options.DataFolder}; this one plays without saving."
+                : $"The data folder {options.DataFolder} cannot be written ({folderLock.Failure?.Message}); progress is kept in memory and saved as soon as it can be.");
+        }
         AudioSystem.Reset(options.Windowed);
-        PlayerPrefs.Reset(options.DataFolder);
-        PlatformServices.Reset(options.DataFolder);
+        PlayerPrefs.Reset(options.DataFolder, folderLock);
+        PlatformServices.Reset(ownFolder);
         EngineState.ResetAll(options);
     }
 
-    /// <summary>Runs OnApplicationQuit everywhere and closes the log.</summary>
+    /// <summary>Runs OnApplicationQuit everywhere, closes the log and lets the data folder go.</summary>
     public static void Shutdown()
     {
         EngineLoop.Quit();
         AudioSystem.Shutdown();
         Log.Close();
+        PlayerPrefs.Close();
     }
 
     private static void KillEverything()

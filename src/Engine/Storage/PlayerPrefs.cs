@@ -22,12 +22,30 @@ public static class PlayerPrefs
 
     public static void DeleteAll() => store.DeleteAll();
 
-    /// <summary>Writes pending changes to the store file (nothing to do in memory-only runs).</summary>
+    /// <summary>Writes pending changes to the store file (nothing to do in memory-only runs); see <see cref="TrySave"/>.</summary>
     public static void Save() => store.Save();
 
-    /// <summary>Opens the store of <paramref name="dataFolder"/> (null: memory only).</summary>
-    internal static void Reset(string? dataFolder)
+    /// <summary>The data folder's lock of this world; null in memory-only runs.</summary>
+    public static DataFolderLock? FolderLock { get; private set; }
+
+    /// <summary>
+    /// Writes pending changes and reports whether they are on disk. Never throws: a failed save is
+    /// kept in memory and retried by the next one (see <see cref="PreferenceStore.Problem"/>).
+    /// </summary>
+    public static bool TrySave() => store.Save();
+
+    /// <summary>Opens the store of <paramref name="dataFolder"/> (null: memory only), written only while <paramref name="folderLock"/> is held.</summary>
+    internal static void Reset(string? dataFolder, DataFolderLock? folderLock)
     {
-        store = new PreferenceStore(dataFolder == null ? null : Path.Combine(dataFolder, PreferenceStore.FileName));
+        Close();
+        FolderLock = folderLock;
+        store = new PreferenceStore(dataFolder == null ? null : Path.Combine(dataFolder, PreferenceStore.FileName), folderLock);
+    }
+
+    /// <summary>Lets the data folder go (the store stays readable, in memory).</summary>
+    internal static void Close()
+    {
+        FolderLock?.Dispose();
+        FolderLock = null;
     }
 }

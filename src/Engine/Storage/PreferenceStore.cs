@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Hideout.Engine.Core;
@@ -6,11 +7,14 @@ namespace Hideout.Engine.Storage;
 
 /// <summary>
 /// A string key-value store kept in memory and written as one JSON object to a file. Saving is
-/// atomic: the text goes to a temporary file in the same folder that is flushed to disk, the
-/// previous file becomes the backup generation (<see cref="BackupSuffix"/>), the temporary file
-/// is renamed over the store file and the folder is flushed, so a crash at any moment leaves the
-/// old or the new file. A file that cannot be read is moved aside (never deleted) and the store
-/// starts from the backup when that parses, or empty. Main thread only.
+/// atomic: the text goes to a temporary file of this process in the same folder that is flushed
+/// to disk, the previous file becomes the backup generation (<see cref="BackupSuffix"/>), the
+/// temporary file is renamed over the store file and the folder is flushed, so a crash at any
+/// moment leaves the old or the new file. A save that fails (read-only folder, full disk) throws
+/// nothing: the store stays dirty, says why in <see cref="Problem"/> and tries again at the next
+/// save. A file that cannot be parsed is moved aside (never deleted) and the store starts from the
+/// backup when that parses, or empty. Given a <see cref="DataFolderLock"/>, the store writes only
+/// while it holds it. Main thread only.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -20,17 +24,45 @@ public sealed class PreferenceStore
     /// <summary>Appended to the store file's name for the previous good generation.</summary>
     public const string BackupSuffix = ".bak";
 
+    private const string TempSuffix = ".tmp";
+
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly DataFolderLock? writeLock;
+    private readonly string? tempPath;
     private bool dirty;
-    private bool writeBlocked;
+    private bool neverWrite;
+    private bool keepBackupOnce;
+    private byte[]? loadedHash;
 
     /// <summary>A store backed by <paramref name="filePath"/> (read at once), or memory only when null.</summary>
-    public PreferenceStore(string? filePath)
+    /// <param name="writeLock">The data folder's lock; when given, nothing is written unless it is held.</param>
+    public PreferenceStore(string? filePath, DataFolderLock? writeLock = null)
     {
         FilePath = filePath;
-        if (filePath != null)
+        this.writeLock = writeLock;
+        if (filePath == null)
         {
-            Load(filePath);
+            return;
+        }
+        // One name per process: two processes on one folder never write the same temporary file.
+        tempPath = $"{filePath}.{Environment.ProcessId}{TempSuffix}";
+        Load(filePath);
+        if (writeLock == null)
+        {
+            return;
+        }
+        if (writeLock.HeldElsewhere)
+        {
+            neverWrite = true;
+            Problem = new SaveProblem(SaveProblemKind.InUse, FolderName, "another copy of the game is using it");
+        }
+        else if (!writeLock.IsHeld && writeLock.Failure != null)
+        {
+            Problem = ProblemOf(writeLock.Failure);
+        }
+        else if (writeLock.IsHeld)
+        {
+            RemoveStaleTemporaries(filePath);
         }
     }
 
@@ -49,7 +81,15 @@ public sealed class PreferenceStore
     /// <summary>True when the store file was missing or damaged and the values came from the backup.</summary>
     public bool StartedFromBackup { get; private set; }
 
+    /// <summary>Why changes are not on disk; null once a save has reached it (or nothing needed saving).</summary>
+    public SaveProblem? Problem { get; private set; }
+
+    /// <summary>True when there are changes that no save has written yet.</summary>
+    public bool IsDirty => dirty;
+
     public int Count => values.Count;
+
+    private string FolderName => Path.GetDirectoryName(FilePath) ?? ".";
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -85,20 +125,95 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes the store to its file if anything changed since the last save (atomic; see the type summary).</summary>
-    public void Save()
+    /// <summary>
+    /// The value of <paramref name="key"/> in the previous generation (the backup file), when that
+    /// is older than what the store started from and parses. For recovering one damaged value.
+    /// </summary>
+    public bool TryGetPreviousGeneration(string key, out string value)
     {
-        if (FilePath == null || writeBlocked || (!dirty && File.Exists(FilePath)))
+        value = "";
+        if (BackupPath == null || StartedFromBackup || !File.Exists(BackupPath))
         {
-            return;
+            return false;
         }
-        string? folder = Path.GetDirectoryName(FilePath);
+        var older = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            Parse(File.ReadAllBytes(BackupPath), older);
+        }
+        catch (Exception e) when (IoFailure.IsFailure(e) || IsParseError(e))
+        {
+            return false;
+        }
+        if (!older.TryGetValue(key, out string? found))
+        {
+            return false;
+        }
+        value = found;
+        return true;
+    }
+
+    /// <summary>
+    /// The next save replaces the store file without moving it to the backup name, so the backup
+    /// generation survives it (a save that only repairs a value damaged in the current file must
+    /// not rotate away the last generation that held it intact).
+    /// </summary>
+    public void KeepBackupOnNextSave() => keepBackupOnce = true;
+
+    /// <summary>
+    /// Writes the store to its file if anything changed since the last save (atomic; see the type
+    /// summary). False when the changes are still only in memory; <see cref="Problem"/> says why.
+    /// </summary>
+    public bool Save()
+    {
+        if (FilePath == null)
+        {
+            return true;
+        }
+        if (neverWrite)
+        {
+            return false;
+        }
+        if (!dirty && Problem == null && File.Exists(FilePath))
+        {
+            return true;
+        }
+        if (writeLock != null && !writeLock.IsHeld && !TakeLockLate())
+        {
+            return false;
+        }
+        try
+        {
+            WriteFile(FilePath);
+        }
+        catch (Exception e) when (IoFailure.IsFailure(e))
+        {
+            TryDelete(tempPath!);
+            Report(ProblemOf(e));
+            return false;
+        }
+        dirty = false;
+        keepBackupOnce = false;
+        if (Problem != null)
+        {
+            Log.Info($"Progress is saved again in {FolderName}.");
+            Problem = null;
+        }
+        return true;
+    }
+
+    private void WriteFile(string path)
+    {
+        string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
-        string temp = FilePath + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        if (Directory.Exists(path))
+        {
+            throw new IOException($"{path} is a folder, not a file; move it away so the game can save there");
+        }
+        using (var stream = new FileStream(tempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             using (var writer = new Utf8JsonWriter(stream))
             {
@@ -112,18 +227,75 @@ public sealed class PreferenceStore
             // Reach the disk before the rename, or a power cut could leave an empty file behind the new name.
             stream.Flush(flushToDisk: true);
         }
-        if (File.Exists(FilePath))
+        string backup = BackupPath!;
+        if (File.Exists(path) && !keepBackupOnce && !Directory.Exists(backup))
         {
             // The old file is linked (or copied) to the backup name first, so the store file itself never goes missing.
-            File.Replace(temp, FilePath, BackupPath, ignoreMetadataErrors: true);
+            File.Replace(tempPath!, path, backup, ignoreMetadataErrors: true);
         }
         else
         {
-            File.Move(temp, FilePath);
+            // No rotation: the first save, a save told to keep the backup, or a backup name taken by a folder.
+            File.Move(tempPath!, path, overwrite: true);
         }
         FolderSync.Flush(folder);
-        dirty = false;
     }
+
+    /// <summary>
+    /// Takes the folder's lock for a store that started without it (the folder was not writable
+    /// then). Refuses for good when another process holds the folder or has changed the store file
+    /// since this one read it: writing now would put older progress over newer.
+    /// </summary>
+    private bool TakeLockLate()
+    {
+        if (writeLock!.TryTake())
+        {
+            if (!FileChanged())
+            {
+                RemoveStaleTemporaries(FilePath!);
+                return true;
+            }
+            writeLock.Dispose();
+            neverWrite = true;
+            Report(new SaveProblem(SaveProblemKind.InUse, FolderName, "another copy of the game saved there since this one started"));
+            return false;
+        }
+        if (writeLock.HeldElsewhere)
+        {
+            neverWrite = true;
+            Report(new SaveProblem(SaveProblemKind.InUse, FolderName, "another copy of the game is using it"));
+        }
+        else
+        {
+            Report(ProblemOf(writeLock.Failure!));
+        }
+        return false;
+    }
+
+    private bool FileChanged()
+    {
+        try
+        {
+            byte[]? now = File.Exists(FilePath) ? SHA256.HashData(File.ReadAllBytes(FilePath!)) : null;
+            return now == null ? loadedHash != null : loadedHash == null || !now.AsSpan().SequenceEqual(loadedHash);
+        }
+        catch (Exception e) when (IoFailure.IsFailure(e))
+        {
+            return true;
+        }
+    }
+
+    private void Report(SaveProblem problem)
+    {
+        if (problem == Problem)
+        {
+            return;
+        }
+        Problem = problem;
+        Log.Warning($"Progress cannot be saved in {problem.Folder} ({problem.Detail}); it is kept in memory and saved as soon as the folder can be written.");
+    }
+
+    private SaveProblem ProblemOf(Exception e) => new(IoFailure.Classify(e), FolderName, e.Message);
 
     private void Load(string path)
     {
@@ -136,13 +308,25 @@ public sealed class PreferenceStore
             {
                 return;
             }
+            loadedHash = SHA256.HashData(bytes);
             problem = TryParse(bytes);
             if (problem == null)
             {
                 return;
             }
             DamagedFileBackup = MoveAside(path);
-            problem = $"The preference file {path} is damaged ({problem}); it was kept as {DamagedFileBackup}";
+            if (DamagedFileBackup == null)
+            {
+                // Saving would put the new file over the damaged one: play from the backup without writing.
+                problem = $"The preference file {path} is damaged ({problem}) and cannot be moved aside, so nothing is written over it this run";
+                neverWrite = true;
+                Problem = new SaveProblem(SaveProblemKind.Unreadable, FolderName, problem);
+            }
+            else
+            {
+                problem = $"The preference file {path} is damaged ({problem}); it was kept as {DamagedFileBackup}";
+                loadedHash = null;
+            }
         }
         else if (File.Exists(backup))
         {
@@ -152,7 +336,7 @@ public sealed class PreferenceStore
         {
             return;
         }
-        dirty = true;
+        dirty = !neverWrite;
         if (File.Exists(backup))
         {
             byte[]? bytes = ReadBlocking(backup);
@@ -168,8 +352,10 @@ public sealed class PreferenceStore
                 return;
             }
             // Kept aside as well: the next save would otherwise rotate over it.
-            DamagedBackupCopy = MoveAside(backup);
-            problem = $"{problem}; the backup {backup} is damaged too ({backupProblem}) and was kept as {DamagedBackupCopy}";
+            DamagedBackupCopy = neverWrite ? null : MoveAside(backup);
+            problem = DamagedBackupCopy == null
+                ? $"{problem}; the backup {backup} is damaged too ({backupProblem})"
+                : $"{problem}; the backup {backup} is damaged too ({backupProblem}) and was kept as {DamagedBackupCopy}";
         }
         Log.Warning($"{problem}; the game starts with empty preferences.");
     }
@@ -181,15 +367,21 @@ public sealed class PreferenceStore
         {
             return File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IoFailure.IsFailure(e))
         {
-            // Saving over a file we could not read would lose it: keep it and stay in memory.
-            values.Clear();
-            writeBlocked = true;
-            dirty = false;
-            Log.Warning($"The preference file {path} cannot be read ({e.Message}); preferences are kept in memory only this run and the file is left as it is.");
+            Block($"The preference file {path} cannot be read ({e.Message})");
             return null;
         }
+    }
+
+    /// <summary>Keeps the store in memory for the run: saving over a file we could not read or move would lose it.</summary>
+    private void Block(string why)
+    {
+        values.Clear();
+        neverWrite = true;
+        dirty = false;
+        Problem = new SaveProblem(SaveProblemKind.Unreadable, FolderName, why);
+        Log.Warning($"{why}; preferences are kept in memory only this run and the file is left as it is.");
     }
 
     /// <summary>Fills the store from <paramref name="bytes"/>; on failure leaves it empty and says why.</summary>
@@ -197,17 +389,20 @@ public sealed class PreferenceStore
     {
         try
         {
-            Parse(bytes);
+            Parse(bytes, values);
             return null;
         }
-        catch (Exception e) when (e is JsonException or FormatException or DecoderFallbackException or InvalidOperationException)
+        catch (Exception e) when (IsParseError(e))
         {
             values.Clear();
             return e.Message;
         }
     }
 
-    private void Parse(byte[] bytes)
+    private static bool IsParseError(Exception e) =>
+        e is JsonException or FormatException or DecoderFallbackException or InvalidOperationException;
+
+    private static void Parse(byte[] bytes, Dictionary<string, string> into)
     {
         // A text editor may have saved the file with a byte-order mark, which the JSON reader refuses.
         ReadOnlyMemory<byte> text = bytes.AsMemory();
@@ -226,11 +421,39 @@ public sealed class PreferenceStore
             {
                 throw new FormatException($"the value of \"{p.Name}\" is not a string");
             }
-            values[p.Name] = p.Value.GetString()!;
+            into[p.Name] = p.Value.GetString()!;
         }
     }
 
-    private static string MoveAside(string path)
+    /// <summary>Temporary files of saves that were cut short; only the folder's one writer may remove them.</summary>
+    private static void RemoveStaleTemporaries(string path)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        try
+        {
+            foreach (string stale in Directory.EnumerateFiles(string.IsNullOrEmpty(folder) ? "." : folder, Path.GetFileName(path) + ".*" + TempSuffix))
+            {
+                TryDelete(stale);
+            }
+            TryDelete(path + TempSuffix);
+        }
+        catch (Exception e) when (IoFailure.IsFailure(e))
+        {
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (IoFailure.IsFailure(e))
+        {
+        }
+    }
+
+    private static string? MoveAside(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
         string target = $"{path}.damaged-{stamp}";
@@ -238,7 +461,14 @@ public sealed class PreferenceStore
         {
             target = $"{path}.damaged-{stamp}-{n}";
         }
-        File.Move(path, target);
-        return target;
+        try
+        {
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (IoFailure.IsFailure(e))
+        {
+            return null;
+        }
     }
 }

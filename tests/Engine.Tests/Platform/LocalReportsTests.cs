@@ -29,6 +29,27 @@ public class LocalReportsTests
     }
 
     [Fact]
+    public void AReportFileIsRotatedAtItsLimitSoItNeverGrowsWithoutBound()
+    {
+        using var dir = new TempFolder();
+        HeadlessHost.Boot();
+        var lines = new JsonLines(dir.Path, "events.jsonl", maxBytes: 4096);
+        for (int i = 0; i < 500; i++)
+        {
+            lines.Append("LevelStarted", new Dictionary<string, object> { ["level"] = $"level_{i}" });
+        }
+
+        string path = dir.File("events.jsonl");
+        Assert.InRange(new FileInfo(path).Length, 1, 4096);
+        Assert.InRange(new FileInfo(path + ".1").Length, 1, 4096);
+        Assert.False(File.Exists(path + ".2"));
+        // Whole lines on both sides of the cut, the newest last.
+        string[] current = File.ReadAllLines(path);
+        Assert.All(current.Concat(File.ReadAllLines(path + ".1")), line => JsonDocument.Parse(line).Dispose());
+        Assert.Contains("level_499", current[^1]);
+    }
+
+    [Fact]
     public void WithoutADataFolderNothingIsWrittenAndNothingFails()
     {
         HeadlessHost.Boot();

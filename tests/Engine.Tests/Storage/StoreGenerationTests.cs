@@ -109,19 +109,22 @@ public class StoreGenerationTests
     }
 
     [Fact]
-    public void ATemporaryFileLeftByAnInterruptedSaveIsIgnoredAndReplaced()
+    public void TemporaryFilesLeftByInterruptedSavesAreIgnoredAndRemovedByTheFoldersWriter()
     {
         using var dir = new TempFolder();
         string path = dir.File(PreferenceStore.FileName);
         SaveValue(path, "kept");
+        // An older build's one name, and another process's own name.
         File.WriteAllText(path + ".tmp", "{\"PlayerData\":\"half-wri");
+        File.WriteAllText(path + ".999999.tmp", "{\"PlayerData\":\"half");
 
-        var store = new PreferenceStore(path);
+        using var folderLock = DataFolderLock.Take(dir.Path);
+        var store = new PreferenceStore(path, folderLock);
         Assert.Equal("kept", store.GetString("PlayerData"));
         Assert.Null(store.DamagedFileBackup);
         store.SetString("PlayerData", "next");
-        store.Save();
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.True(store.Save());
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
         Assert.Equal("next", new PreferenceStore(path).GetString("PlayerData"));
     }
 
