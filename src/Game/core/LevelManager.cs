@@ -95,7 +95,13 @@ public sealed class LevelManager : Behaviour
     public void NextLevel()
     {
         ServiceLocator.GetService<PlayerDataManager>()!.FirstLaunch = false;
-        ServiceLocator.GetService<PlayerDataManager>()!.CurrentLevel++;
+        PlayerDataManager record = ServiceLocator.GetService<PlayerDataManager>()!;
+        // No upper bound, but no wrap into negative levels either.
+        if (record.CurrentLevel < int.MaxValue)
+        {
+            record.CurrentLevel++;
+        }
+        // A save that cannot reach the disk is kept and retried by the store; the level goes on.
         ServiceLocator.GetService<PlayerDataManager>()!.SaveData();
         RestartLevel();
     }

@@ -131,7 +131,7 @@ public sealed class AnalyticsManager : GenericSingletonClass<AnalyticsManager>
         PlatformServices.Social.LogAppEvent("LevelFailed", null, Parameters(LevelLabel()));
     }
 
-    private static string LevelLabel() => "level_" + (ServiceLocator.GetService<PlayerDataManager>()!.CurrentLevel + 1);
+    private static string LevelLabel() => "level_" + ((long)ServiceLocator.GetService<PlayerDataManager>()!.CurrentLevel + 1);
 
     private static Dictionary<string, object> Parameters(string label) => new() { ["level"] = label };
 }

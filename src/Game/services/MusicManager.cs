@@ -54,7 +54,8 @@ public sealed class MusicManager : Behaviour
             Log.Warning($"{gameObject.name} has no music clips; add at least one to its MusicManager.");
             return;
         }
-        currentClip = (level + n) % n;
+        // The remainder first: level + n overflows for the highest levels.
+        currentClip = ((level % n) + n) % n;
         audioComponent!.clip = clips[currentClip];
         audioComponent.Play();
     }

@@ -22,11 +22,18 @@ public class PlayerDataFuzzTests(ITestOutputHelper output)
     private static string Open(string stored) =>
         Crypto.Decrypt(stored, "Hideout", GameWorld.Settings.SaveSalt, "SHA1", 2, GameWorld.Settings.SaveInitVector, 256);
 
+    private const string WithCheck = ", with the record's check";
+
+    private static readonly bool Soak = Environment.GetEnvironmentVariable("HIDEOUT_SOAK") == "1";
+
+    private static string Check(string stored) =>
+        RecordCheck.Compute(stored, "Hideout", GameWorld.Settings.SaveSalt, "SHA1", 2, 256);
+
     private static IEnumerable<string> Mutants(string kind, Random random)
     {
         string good = Seal(Record);
         byte[] cipher = Convert.FromBase64String(good);
-        switch (kind)
+        switch (kind.Replace(WithCheck, "", StringComparison.Ordinal))
         {
             case "truncated at every length":
                 for (int n = 0; n < good.Length; n++)
@@ -34,20 +41,28 @@ public class PlayerDataFuzzTests(ITestOutputHelper output)
                     yield return good[..n];
                 }
                 break;
+            // A sample in the suite; every single bit with HIDEOUT_SOAK=1.
             case "flipped bits in the cipher bytes":
-                for (int i = 0; i < 150; i++)
+                for (int i = 0; i < (Soak ? cipher.Length * 8 : 150); i++)
                 {
                     byte[] bytes = (byte[])cipher.Clone();
-                    bytes[random.Next(bytes.Length)] ^= (byte)(1 << random.Next(8));
+                    if (Soak)
+                    {
+                        bytes[i / 8] ^= (byte)(1 << (i % 8));
+                    }
+                    else
+                    {
+                        bytes[random.Next(bytes.Length)] ^= (byte)(1 << random.Next(8));
+                    }
                     yield return Convert.ToBase64String(bytes);
                 }
                 break;
             case "flipped bits in the stored text":
-                for (int i = 0; i < 100; i++)
+                for (int i = 0; i < (Soak ? good.Length * 7 : 100); i++)
                 {
                     char[] text = good.ToCharArray();
-                    int at = random.Next(text.Length);
-                    text[at] = (char)(text[at] ^ (1 << random.Next(7)));
+                    int at = Soak ? i / 7 : random.Next(text.Length);
+                    text[at] = (char)(text[at] ^ (1 << (Soak ? i % 7 : random.Next(7))));
                     yield return new string(text);
                 }
                 break;
@@ -120,9 +135,11 @@ public class PlayerDataFuzzTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Kinds whose every value must be refused, and the bit flips, which may also decode: the record
-    /// is unauthenticated CBC, so a flip garbles one block, and when that block lies inside a member
-    /// name the reader sees an unknown member, ignores it and reads the rest.
+    /// Kinds whose every value must be refused, and the bit flips of a record stored without its
+    /// check (as builds before the check saved it), which may also decode: CBC alone garbles one
+    /// block, and when that block lies inside a member name the reader sees an unknown member. Such
+    /// a record is refused when it lacks "CurrentLevel" or "DataVersion"; one that is read must hold
+    /// the stored level. Beside its check, every flip is refused.
     /// </summary>
     public static TheoryData<string, bool> Kinds() => new()
     {
@@ -133,6 +150,8 @@ public class PlayerDataFuzzTests(ITestOutputHelper output)
         { "valid JSON of the wrong types", true },
         { "flipped bits in the cipher bytes", false },
         { "flipped bits in the stored text", false },
+        { "flipped bits in the cipher bytes" + WithCheck, true },
+        { "flipped bits in the stored text" + WithCheck, true },
     };
 
     [Theory]
@@ -149,6 +168,10 @@ public class PlayerDataFuzzTests(ITestOutputHelper output)
             {
                 var store = new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName));
                 store.SetString(PlayerDataManager.StoreKey, mutant);
+                if (kind.EndsWith(WithCheck, StringComparison.Ordinal))
+                {
+                    store.SetString(PlayerDataManager.CheckKey, Check(Seal(Record)));
+                }
                 store.Save();
             });
             var warnings = new List<string>();
@@ -160,11 +183,12 @@ public class PlayerDataFuzzTests(ITestOutputHelper output)
             var onDisk = new PreferenceStore(Path.Combine(world.Folder, PreferenceStore.FileName));
             if (!everyOneRefused && warnings.Count == 0)
             {
-                // Decoded after all: it must really be readable JSON, and nothing was set aside.
+                // Decoded after all: it must be the stored record's level, not a silent level 1, and nothing was set aside.
                 read++;
                 using (System.Text.Json.JsonDocument.Parse(Open(mutant)))
                 {
                 }
+                Assert.True(world.Player.CurrentLevel == 5 && world.Player.DataVersion == 1, $"{context}: read as level {world.Player.CurrentLevel}, version {world.Player.DataVersion}");
                 Assert.False(onDisk.HasKey(PlayerDataManager.DamagedKeyPrefix), context);
                 continue;
             }

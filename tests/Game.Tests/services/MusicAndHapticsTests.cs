@@ -29,6 +29,8 @@ public class MusicAndHapticsTests
     [InlineData(3, 4, 1)]
     [InlineData(1, 0, 0)]
     [InlineData(1, 5, 0)]
+    [InlineData(3, int.MaxValue, 1)]
+    [InlineData(1, int.MaxValue, 0)]
     public void TheLevelStartPlaysTheClipPickedByTheLevelNumberInALoop(int clips, int level, int expected)
     {
         using GameWorld world = WithClips(clips);

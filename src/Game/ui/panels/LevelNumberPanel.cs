@@ -23,7 +23,7 @@ public class LevelNumberPanel : Behaviour
     protected override void Start()
     {
         int level = ServiceLocator.GetService<PlayerDataManager>(true)!.CurrentLevel;
-        LevelNumberText.text = descriptionString + " " + (level + 1).ToString(CultureInfo.CurrentCulture);
+        LevelNumberText.text = descriptionString + " " + ((long)level + 1).ToString(CultureInfo.CurrentCulture);
     }
 
     public void Show() => Window.TurnOn();
