@@ -19,13 +19,14 @@ public static class CommandLine
             return null;
         }),
         Switch("--fullscreen", "start full screen", o => o with { Fullscreen = true }),
-        Text("--data-dir", "DIR", "where saves and logs go (else HIDEOUT_DATA_DIR, else the user data folder)", (o, v) => o with { DataDir = v }),
+        // An empty name would quietly fall back to the real per-user folder.
+        Name("--data-dir", "DIR", "where saves and logs go (else HIDEOUT_DATA_DIR, else the user data folder)", "a folder", (o, v) => o with { DataDir = v }),
         Number("--frames", "N", "quit after N frames", 1, (o, n) => o with { Frames = n }),
         Text("--screenshot", "FILE.png", "write a PNG of the last frame before quitting (needs a window and --frames)", (o, v) => o with { Screenshot = v }),
         Switch("--headless", "no window; steps at 1/60 s (needs --frames)", o => o with { Headless = true }),
         Text("--scene", "NAME", $"start in a named scene: {Scenes.NameList} ({Scenes.Default} is the default)", (o, v) => o with { Scene = v }),
-        Number("--level", "N", "start at level N (from 1) and remember it", 1, (o, n) => o with { Level = n }),
-        Text("--level-file", "FILE", "play a level file (see Levels/README.md beside the game)", (o, v) => o with { LevelFile = v }),
+        Number("--level", "N", "start at level N (from 1 to the number of houses) and remember it", 1, (o, n) => o with { Level = n }),
+        Name("--level-file", "FILE", "play a level file (see Levels/README.md beside the game); the campaign's progress is not touched", "a file name", (o, v) => o with { LevelFile = v }),
         Switch("--play", "press Play on the main menu at once", o => o with { PressPlay = true }),
         Switch("--autoplay", "let the game play itself", o => o with { Autoplay = true }),
         Number("--seed", "N", "seed of the random generator", int.MinValue, (o, n) => o with { Seed = n }),
@@ -131,6 +132,18 @@ public static class CommandLine
     private static CommandLineOption Text(string flag, string valueName, string help, Func<AppOptions, string, AppOptions> set) =>
         new(flag, valueName, help, (ref AppOptions o, string v) =>
         {
+            o = set(o, v);
+            return null;
+        });
+
+    /// <summary>A flag whose value names a file or folder: an empty one is refused.</summary>
+    private static CommandLineOption Name(string flag, string valueName, string help, string what, Func<AppOptions, string, AppOptions> set) =>
+        new(flag, valueName, help, (ref AppOptions o, string v) =>
+        {
+            if (v.Length == 0)
+            {
+                return $"{flag} needs {what}, not an empty name";
+            }
             o = set(o, v);
             return null;
         });

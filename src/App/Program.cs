@@ -63,6 +63,20 @@ public static class Program
         }
         int sceneIndex = Scenes.Find(options.Scene ?? Scenes.Default)!.BuildIndex;
         GameScene.LayoutOverride = null;
+        if (options.LevelFile != null && options.Level != null)
+        {
+            Console.Error.WriteLine("Hideout: --level and --level-file do not go together: a house from a file is played on its own");
+            return 2;
+        }
+        // Checked once, before anything is booted: a name that cannot be a folder is the player's to fix.
+        string dataFolder = DataFolder.Resolve(options.DataDir, BuildSettingsOfApp().ProductName);
+        string? folderProblem = DataFolder.Prepare(dataFolder);
+        if (folderProblem != null)
+        {
+            Console.Error.WriteLine($"Hideout: {folderProblem}");
+            return 2;
+        }
+        options = options with { DataDir = dataFolder };
         if (options.LevelFile != null)
         {
             // A broken file stops here, before anything is booted or stored.
@@ -76,12 +90,24 @@ public static class Program
         return options.Headless ? RunHeadless(options, sceneIndex) : RunWindowed(options, sceneIndex);
     }
 
-    /// <summary>Parses the player's level file into the game scene's layout; the error to print, or null.</summary>
+    private static BuildSettings BuildSettingsOfApp() =>
+        BuildSettings.FromEmbeddedResource(typeof(Program).Assembly, "Hideout.buildsettings.json");
+
+    /// <summary>
+    /// Parses the player's level file into the game scene's layout and checks that it can be
+    /// played through (the first problem is the error); the error to print, or null.
+    /// </summary>
     private static string? LoadLevelFile(string path)
     {
         try
         {
-            GameScene.LayoutOverride = LevelParser.Load(path);
+            LevelLayout layout = LevelParser.Load(path);
+            LevelSolution solution = LevelSolver.Solve(layout);
+            if (!solution.IsSolvable)
+            {
+                return solution.Problems[0];
+            }
+            GameScene.LayoutOverride = layout;
             return null;
         }
         catch (LevelFormatException e)
@@ -90,16 +116,29 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"cannot read the level file {path}: {e.Message}";
+            return $"cannot read the level file {DataFolder.Shorten(path)}: {DataFolder.Shorten(e.Message, 300)}";
         }
+    }
+
+    /// <summary>A start level within the campaign's houses (the parser already refused levels below 1).</summary>
+    private static int ClampLevel(int level)
+    {
+        int last = LevelLibrary.Count;
+        if (level <= last)
+        {
+            return level;
+        }
+        Console.Error.WriteLine($"Hideout: --level {level} is past the last house; starting at level {last}");
+        return last;
     }
 
     private static void Boot(AppOptions options, bool windowed, int sceneIndex)
     {
         // The build settings come first: the save format and the ad network read them.
-        BuildSettings.Current = BuildSettings.FromEmbeddedResource(typeof(Program).Assembly, "Hideout.buildsettings.json");
+        BuildSettings.Current = BuildSettingsOfApp();
         string product = BuildSettings.Current.ProductName;
-        string data = DataFolder.Resolve(options.DataDir, product);
+        // Resolved and checked by Run.
+        string data = options.DataDir!;
         CrashHandler.UseFolder(data);
         EngineRuntime.Boot(new EngineOptions
         {
@@ -113,7 +152,7 @@ public static class Program
         Tweens.Reserve(256);
         Scenes.RegisterAll();
         // --level N is a level step taken before the first scene: its record saves it once loaded.
-        StartLevelOverride.Pending = options.Level is int level ? level - 1 : null;
+        StartLevelOverride.Pending = options.Level is int level ? ClampLevel(level) - 1 : null;
         if (options.Autoplay)
         {
             // headless runs have no screen to wait out: advertisements run to their end at once
@@ -144,6 +183,13 @@ public static class Program
 
     private static int RunWindowed(AppOptions options, int sceneIndex)
     {
+        // The window library does not stop when it finds no display: it goes on and crashes. Ask first.
+        string? noDisplay = DisplayCheck.Problem();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine($"Hideout: could not open a window: {noDisplay}. Use --headless --frames N to run without one.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Hideout");

@@ -211,14 +211,21 @@ internal static class FloorAndWalls
         return count;
     }
 
-    private static GameObject Surface(Transform parent, string name, Mesh? mesh, Material material)
+    private static GameObject Surface(Transform parent, string name, IReadOnlyList<Mesh> meshes, Material material)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
-        if (mesh != null)
+        for (int i = 0; i < meshes.Count; i++)
         {
-            go.AddComponent<MeshFilter>().mesh = mesh;
-            go.AddComponent<MeshRenderer>().material = material;
+            // A surface too big for one mesh goes on in children of the first.
+            GameObject holder = go;
+            if (i > 0)
+            {
+                holder = new GameObject(meshes[i].name);
+                holder.transform.SetParent(go.transform, false);
+            }
+            holder.AddComponent<MeshFilter>().mesh = meshes[i];
+            holder.AddComponent<MeshRenderer>().material = material;
         }
         return go;
     }

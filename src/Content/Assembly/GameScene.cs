@@ -41,7 +41,8 @@ public static class GameScene
         var services = new GameObject("Services");
         services.AddComponent<GameDataManager>();
         services.AddComponent<AnalyticsManager>();
-        services.AddComponent<PlayerDataManager>();
+        // A house from a file is played beside the campaign, never in it: its level steps save nothing.
+        services.AddComponent<PlayerDataManager>().SavesProgress = LayoutOverride == null;
         services.AddComponent<AdsManager>();
 
         var level = new GameObject("LevelManager");
@@ -67,6 +68,7 @@ public static class GameScene
 
         Current = LevelAssembler.Build(layout, levelManager, logic, hud);
         PauseOverlay.Create();
+        ProgressNotice.Create();
         FrameTimeOverlay.Create();
     }
 }

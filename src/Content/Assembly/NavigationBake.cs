@@ -18,7 +18,7 @@ internal static class NavigationBake
         return NavMesh.Bake(new NavBakeSettings
         {
             area = area,
-            cellSize = 0.25f,
+            cellSize = LevelParser.NavigationCellSize,
             agentRadius = agentRadius,
             excludedLayers = LayerMask.MaskOf(GameLayers.Player, GameLayers.Enemy, GameLayers.PlayerTrigger, GameLayers.DoorTrigger, GameLayers.UI),
             exclude = static c => c.GetComponentInParent<Door>() != null,

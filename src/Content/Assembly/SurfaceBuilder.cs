@@ -4,7 +4,8 @@ using Hideout.Engine.Rendering;
 namespace Hideout.Content.LevelAssembly;
 
 /// <summary>
-/// Collects the quads of one material into one mesh (one draw call). Textures are mapped in world
+/// Collects the quads of one material into one mesh (one draw call), or into several when they
+/// outgrow one mesh's vertex limit (a large house's skirting does). Textures are mapped in world
 /// units, <see cref="tileSize"/> units a tile, so long walls repeat the pattern instead of
 /// stretching it.
 /// </summary>
@@ -14,6 +15,9 @@ internal sealed class SurfaceBuilder
     private readonly List<Vector3> normals = new();
     private readonly List<Vector2> uvs = new();
     private readonly List<ushort> indices = new();
+
+    // Where each mesh's vertices and indices begin; indices count from their mesh's first vertex.
+    private readonly List<(int Vertex, int Index)> chunks = [(0, 0)];
     private readonly float tileSize;
 
     public SurfaceBuilder(float tileSize) => this.tileSize = tileSize;
@@ -23,7 +27,11 @@ internal sealed class SurfaceBuilder
     /// <summary>A rectangle with corner <paramref name="origin"/> and edges <paramref name="u"/> and <paramref name="v"/>, facing <paramref name="normal"/>.</summary>
     public void Quad(Vector3 origin, Vector3 u, Vector3 v, Vector3 normal)
     {
-        int start = positions.Count;
+        if (positions.Count - chunks[^1].Vertex + 4 > Mesh.MaxVertices)
+        {
+            chunks.Add((positions.Count, indices.Count));
+        }
+        int start = positions.Count - chunks[^1].Vertex;
         float ul = u.Length() / tileSize, vl = v.Length() / tileSize;
         // Start the pattern where the world would, so neighbouring quads meet seamlessly.
         Vector3 du = Vector3.Normalize(u), dv = Vector3.Normalize(v);
@@ -51,18 +59,27 @@ internal sealed class SurfaceBuilder
         Quad(min + z, x, y, Vector3.UnitZ);
     }
 
-    /// <summary>The mesh, or null when nothing was added. Throws when the quads exceed one mesh's vertex limit.</summary>
-    public Mesh? Build(string name)
+    /// <summary>The meshes, each within the vertex limit (usually one); none when nothing was added.</summary>
+    public IReadOnlyList<Mesh> Build(string name)
     {
+        var meshes = new List<Mesh>(chunks.Count);
         if (positions.Count == 0)
         {
-            return null;
+            return meshes;
         }
-        if (positions.Count > Mesh.MaxVertices)
+        for (int i = 0; i < chunks.Count; i++)
         {
-            throw new InvalidOperationException($"The house's {name} needs {positions.Count} vertices, more than one mesh holds ({Mesh.MaxVertices}); make the plan smaller.");
+            (int vertex, int index) = chunks[i];
+            int vertexEnd = i + 1 < chunks.Count ? chunks[i + 1].Vertex : positions.Count;
+            int indexEnd = i + 1 < chunks.Count ? chunks[i + 1].Index : indices.Count;
+            meshes.Add(new Mesh(
+                positions.GetRange(vertex, vertexEnd - vertex).ToArray(),
+                normals.GetRange(vertex, vertexEnd - vertex).ToArray(),
+                uvs.GetRange(vertex, vertexEnd - vertex).ToArray(),
+                indices.GetRange(index, indexEnd - index).ToArray(),
+                i == 0 ? name : $"{name} {i + 1}"));
         }
-        return new Mesh(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), name);
+        return meshes;
     }
 
     private void Add(Vector3 p, Vector3 n, Vector2 uv)

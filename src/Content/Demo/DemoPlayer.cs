@@ -234,9 +234,11 @@ public sealed partial class DemoPlayer : Behaviour
     private void Bake()
     {
         PlayerController p = player!;
+        // Fine enough for doorways; coarser only where a large house would outgrow the grid's limit.
+        float span = layout == null ? 0f : layout.Settings.CellSize * (MathF.Max(layout.Width, layout.Height) + 2);
         grid = NavGrid.Bake(new NavBakeSettings
         {
-            cellSize = 0.2f,
+            cellSize = MathF.Max(0.2f, span / MathF.Sqrt(NavGrid.MaxCells * 0.9f)),
             agentRadius = PlayerPrefab.Radius,
             exclude = c =>
             {

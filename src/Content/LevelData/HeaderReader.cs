@@ -29,13 +29,26 @@ internal sealed class HeaderReader
 
     private HeaderReader(string fileName) => this.fileName = fileName;
 
-    /// <summary>Reads the header from <paramref name="index"/> and leaves it at the line after the header.</summary>
-    public static LevelSettings Read(string fileName, IReadOnlyList<string> lines, ref int index)
+    /// <summary>Longest piece of the file quoted back in a message.</summary>
+    private const int QuotedLength = 40;
+
+    /// <summary>
+    /// Reads the header from <paramref name="index"/> and leaves it at the line after the header;
+    /// <paramref name="cellSizeAt"/> is where the cell size's value stands, for checks of the plan.
+    /// </summary>
+    public static LevelSettings Read(string fileName, IReadOnlyList<string> lines, ref int index, out (int Line, int Column) cellSizeAt)
     {
         var reader = new HeaderReader(fileName);
         reader.ReadLines(lines, ref index);
-        return reader.Build();
+        LevelSettings settings = reader.Build();
+        Entry cellSize = reader.entries[CellSize];
+        cellSizeAt = (cellSize.Line, cellSize.ValueColumn);
+        return settings;
     }
+
+    /// <summary><paramref name="text"/> as it stands when short, else its start and an ellipsis: a message never echoes a whole file.</summary>
+    internal static string Quote(string text) =>
+        text.Length <= QuotedLength ? text : string.Concat(text.AsSpan(0, QuotedLength), $"… ({text.Length} characters)");
 
     private void ReadLines(IReadOnlyList<string> lines, ref int index)
     {
@@ -56,13 +69,13 @@ internal sealed class HeaderReader
                 string hint = raw.TrimStart()[0] is LevelLegend.Wall or LevelLegend.Outside
                     ? "end the header with a blank line before the plan"
                     : "write header lines as 'key: value'";
-                throw Fail(line, keyColumn, $"'{raw.Trim()}' is not a header line; {hint}.");
+                throw Fail(line, keyColumn, $"'{Quote(raw.Trim())}' is not a header line; {hint}.");
             }
 
             string key = raw[..colon].Trim();
             if (Array.FindIndex(KnownKeys, k => string.Equals(k, key, StringComparison.OrdinalIgnoreCase)) < 0)
             {
-                throw Fail(line, keyColumn, $"unknown header key '{key}'; known keys are {string.Join(", ", KnownKeys)}.");
+                throw Fail(line, keyColumn, $"unknown header key '{Quote(key)}'; known keys are {string.Join(", ", KnownKeys)}.");
             }
 
             if (entries.TryGetValue(key, out Entry first))
@@ -111,6 +124,12 @@ internal sealed class HeaderReader
             throw Fail(entry.Line, entry.ValueColumn, $"'{key}' is empty; write e.g. '{key}: {example}'.");
         }
 
+        if (entry.Value.Length > LevelParser.MaxNameLength)
+        {
+            throw Fail(entry.Line, entry.ValueColumn + LevelParser.MaxNameLength,
+                $"'{key}' is {entry.Value.Length} characters long; keep it within {LevelParser.MaxNameLength}, e.g. '{key}: {example}'.");
+        }
+
         return entry.Value;
     }
 
@@ -125,13 +144,13 @@ internal sealed class HeaderReader
             || float.IsNaN(value) || float.IsInfinity(value))
         {
             throw Fail(entry.Line, entry.ValueColumn,
-                $"'{entry.Value}' is not a number for '{key}'; write a number with a decimal point, e.g. '{key}: {example}'.");
+                $"'{Quote(entry.Value)}' is not a number for '{key}'; write a number with a decimal point, e.g. '{key}: {example}'.");
         }
 
         if (value < min || value > max)
         {
             throw Fail(entry.Line, entry.ValueColumn,
-                $"{entry.Value} is out of range for '{key}'; use a value from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}.");
+                $"{Quote(entry.Value)} is out of range for '{key}'; use a value from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}.");
         }
 
         return value;
@@ -153,7 +172,7 @@ internal sealed class HeaderReader
         }
 
         throw Fail(entry.Line, entry.ValueColumn,
-            $"'{entry.Value}' is not a direction for '{key}'; write north, east, south or west (north is the top of the plan).");
+            $"'{Quote(entry.Value)}' is not a direction for '{key}'; write north, east, south or west (north is the top of the plan).");
     }
 
     private LevelFormatException Missing(string key, string example) =>

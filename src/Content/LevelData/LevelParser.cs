@@ -1,3 +1,7 @@
+using System.Text;
+using Hideout.Engine.Navigation;
+using Hideout.Engine.Storage;
+
 namespace Hideout.Content.LevelData;
 
 /// <summary>
@@ -12,11 +16,26 @@ public static class LevelParser
 
     public const int MaxHeight = 64;
 
-    /// <summary>Reads and parses a level file from disk; the error messages name the file without its folder.</summary>
+    /// <summary>Largest level file read, in bytes (and characters, for text given directly); the shipped ones are below 2 KB.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Longest house name; it is drawn on the level banner.</summary>
+    public const int MaxNameLength = 80;
+
+    /// <summary>Cell of the enemy's navigation grid in world units: the plan's area must fit <see cref="NavGrid.MaxCells"/> of them.</summary>
+    public const float NavigationCellSize = 0.25f;
+
+    /// <summary>
+    /// Reads and parses a level file from disk; the error messages name the file without its folder.
+    /// Only regular files of at most <see cref="MaxFileBytes"/> are read: anything else (a folder, a
+    /// pipe, a device) throws an <see cref="IOException"/> saying what it is.
+    /// </summary>
     public static LevelLayout Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        return Parse(Path.GetFileName(path), File.ReadAllText(path));
+        byte[] bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Parse(Path.GetFileName(path), reader.ReadToEnd());
     }
 
     /// <summary>Parses level text; <paramref name="fileName"/> is only used in error messages and the layout.</summary>
@@ -24,6 +43,10 @@ public static class LevelParser
     {
         ArgumentNullException.ThrowIfNull(fileName);
         ArgumentNullException.ThrowIfNull(text);
+        if (text.Length > MaxFileBytes)
+        {
+            throw new LevelFormatException(fileName, 1, 1, $"the level is {text.Length} characters long; level files hold at most {MaxFileBytes / 1024} KB.");
+        }
         string[] lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
         if (lines.Length > 1 && lines[^1].Length == 0)
         {
@@ -32,7 +55,7 @@ public static class LevelParser
         }
 
         int index = 0;
-        LevelSettings settings = HeaderReader.Read(fileName, lines, ref index);
+        LevelSettings settings = HeaderReader.Read(fileName, lines, ref index, out (int Line, int Column) cellSizeAt);
 
         while (index < lines.Length && lines[index].Trim().Length == 0)
         {
@@ -63,6 +86,6 @@ public static class LevelParser
 
         var rows = new string[index - first];
         Array.Copy(lines, first, rows, 0, rows.Length);
-        return new PlanReader(fileName, settings, rows, first + 1).Read();
+        return new PlanReader(fileName, settings, cellSizeAt, rows, first + 1).Read();
     }
 }

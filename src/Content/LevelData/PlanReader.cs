@@ -1,3 +1,6 @@
+using System.Globalization;
+using Hideout.Engine.Navigation;
+
 namespace Hideout.Content.LevelData;
 
 /// <summary>Turns the rows of a floor plan into a layout: one pass over the cells, then the validator.</summary>
@@ -5,10 +8,11 @@ internal sealed class PlanReader
 {
     private readonly string fileName;
     private readonly LevelSettings settings;
+    private readonly (int Line, int Column) cellSizeAt;
     private readonly string[] rows;
     private readonly int firstLine;
     private readonly int width;
-    private readonly CellKind[] cells;
+    private CellKind[] cells = [];
     private readonly GridPoint?[] waypoints = new GridPoint?[10];
     private readonly List<(GridPoint Position, char Letter)> lockedDoors = [];
     private readonly List<LevelKey> keys = [];
@@ -19,14 +23,14 @@ internal sealed class PlanReader
     private GridPoint? start;
     private GridPoint? exit;
 
-    public PlanReader(string fileName, LevelSettings settings, string[] rows, int firstLine)
+    public PlanReader(string fileName, LevelSettings settings, (int Line, int Column) cellSizeAt, string[] rows, int firstLine)
     {
         this.fileName = fileName;
         this.settings = settings;
+        this.cellSizeAt = cellSizeAt;
         this.rows = rows;
         this.firstLine = firstLine;
         width = rows[0].Length;
-        cells = new CellKind[width * rows.Length];
     }
 
     public LevelLayout Read()
@@ -40,6 +44,10 @@ internal sealed class PlanReader
         {
             throw Fail(LevelParser.MaxHeight, 0, $"the plan is {rows.Length} rows high; keep houses within {LevelParser.MaxHeight} rows.");
         }
+
+        CheckNavigationArea();
+        // Sized only now: the checks above keep a hostile plan from asking for gigabytes (or overflowing).
+        cells = new CellKind[width * rows.Length];
 
         for (int row = 0; row < rows.Length; row++)
         {
@@ -166,6 +174,24 @@ internal sealed class PlanReader
         }
 
         cells[p.Row * width + p.Column] = kind;
+    }
+
+    /// <summary>The enemy's navigation grid covers the whole plan at a fixed cell; a large plan with large cells outgrows it.</summary>
+    private void CheckNavigationArea()
+    {
+        double cellsPerCell = settings.CellSize / LevelParser.NavigationCellSize;
+        double across = Math.Ceiling(width * cellsPerCell);
+        double down = Math.Ceiling(rows.Length * cellsPerCell);
+        if (across * down <= NavGrid.MaxCells)
+        {
+            return;
+        }
+
+        double largest = Math.Floor(Math.Sqrt(NavGrid.MaxCells / ((double)width * rows.Length)) * LevelParser.NavigationCellSize * 10.0) / 10.0;
+        string size = settings.CellSize.ToString(CultureInfo.InvariantCulture);
+        throw new LevelFormatException(fileName, cellSizeAt.Line, cellSizeAt.Column,
+            $"a plan of {width} × {rows.Length} cells at cellSize {size} is too large for the enemy to find its way ({across * down:0} navigation squares, at most {NavGrid.MaxCells}); "
+            + $"use a cellSize of at most {largest.ToString("0.0", CultureInfo.InvariantCulture)} or a smaller plan.");
     }
 
     private List<GridPoint> ReadPatrol()

@@ -10,8 +10,11 @@ public static class SettingsStore
 {
     public const string StoreKey = "Settings";
 
-    /// <summary>Key under which an unreadable settings value is kept before the defaults replace it.</summary>
+    /// <summary>Key under which an unreadable settings value is kept before the defaults replace it; later ones get ".2", ".3"…</summary>
     public const string DamagedKey = "Settings.damaged";
+
+    /// <summary>The store whose settings value was found damaged (this boot's, if it is <see cref="PlayerPrefs.Store"/>); null when none was.</summary>
+    public static PreferenceStore? DamagedIn { get; private set; }
 
     private static readonly JsonSerializerOptions options = new()
     {
@@ -54,8 +57,25 @@ public static class SettingsStore
 
     private static GameSettings Damaged(string stored, string reason)
     {
-        PlayerPrefs.SetString(DamagedKey, stored);
-        Log.Warning($"The saved settings could not be read ({reason}); the defaults are used and the old value was kept under \"{DamagedKey}\".");
+        string key = KeepDamaged(stored);
+        DamagedIn = PlayerPrefs.Store;
+        Log.Warning($"The saved settings could not be read ({reason}); the defaults are used and the old value was kept under \"{key}\".");
         return new GameSettings();
+    }
+
+    /// <summary>Keeps <paramref name="stored"/> under the first free damaged key, or the one that already holds it; an earlier damaged value is never overwritten.</summary>
+    private static string KeepDamaged(string stored)
+    {
+        string key = DamagedKey;
+        for (int n = 2; PlayerPrefs.HasKey(key); n++)
+        {
+            if (PlayerPrefs.GetString(key) == stored)
+            {
+                return key;
+            }
+            key = $"{DamagedKey}.{n}";
+        }
+        PlayerPrefs.SetString(key, stored);
+        return key;
     }
 }

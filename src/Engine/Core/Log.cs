@@ -1,5 +1,3 @@
-using Hideout.Engine.Storage;
-
 namespace Hideout.Engine.Core;
 
 /// <summary>

@@ -109,6 +109,28 @@ public class AppRunTests
     }
 
     [Theory]
+    [InlineData("9")]
+    [InlineData("2147483647")]
+    public void ALevelPastTheLastHouseStartsAtTheLastHouseAndSaysSo(string level)
+    {
+        string folder = NewFolder();
+        (int code, string error) = Run("--headless", "--frames", "10", "--data-dir", folder, "--level", level);
+        Assert.True(code == 0, error);
+        Assert.Contains($"--level {level} is past the last house", error);
+        Assert.Equal(Hideout.Content.LevelData.LevelLibrary.Count - 1, StoredLevel(folder));
+    }
+
+    [Fact]
+    public void AStartLevelAndALevelFileTogetherAreAUsageError()
+    {
+        string level = Path.Combine(NewFolder(), "mine.txt");
+        File.WriteAllText(level, Hideout.Content.LevelData.LevelLibrary.ReadText("01-first-night.txt"));
+        (int code, string error) = Run("--headless", "--frames", "5", "--data-dir", NewFolder(), "--level", "3", "--level-file", level);
+        Assert.Equal(2, code);
+        Assert.Contains("--level and --level-file do not go together", error);
+    }
+
+    [Theory]
     [InlineData("0")]
     [InlineData("-1")]
     public void LevelsBelow1AreAUsageError(string level)

@@ -21,6 +21,51 @@ public class LevelAssemblyTests
         return data;
     }
 
+    /// <summary>A legal 64 × 63 serpentine maze: every other column a wall with a gap at alternate ends.</summary>
+    private static string Maze()
+    {
+        const int width = 64, height = 63;
+        var text = new System.Text.StringBuilder("name: Maze\nplayer.movementSpeed: 2.8\nplayer.rotationSpeed: 100\nenemy.speed: 1.6\ncellSize: 2.0\nwallHeight: 3.0\n\n");
+        for (int r = 0; r < height; r++)
+        {
+            for (int c = 0; c < width; c++)
+            {
+                bool edge = r == 0 || r == height - 1 || c == 0 || c == width - 1;
+                bool gap = c % 2 == 0 && r == ((c / 2) % 2 == 0 ? 1 : height - 2);
+                char cell = edge || (c % 2 == 0 && !gap) ? '#' : '.';
+                cell = (c, r) switch
+                {
+                    (1, 1) => '@',
+                    (1, 2) => '0',
+                    (1, 3) => '1',
+                    (width - 3, height - 1) => '>',
+                    _ => cell,
+                };
+                text.Append(cell);
+            }
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
+    [Fact]
+    public void AMazeWhoseSkirtingOutgrowsOneMeshIsDrawnWithSeveralAndPlays()
+    {
+        LevelLayout maze = LevelParser.Parse("maze.txt", Maze());
+        Assert.True(LevelSolver.Solve(maze).IsSolvable);
+        using var world = new GameWorld(maze);
+        world.Play();
+        HeadlessHost.Step(30);
+
+        GameObject trim = world.Level.Root.transform.Find("House/Trim")!.gameObject;
+        var meshes = new List<MeshFilter>();
+        trim.GetComponentsInChildren(meshes);
+        Assert.True(meshes.Count > 1, $"{meshes.Count} trim mesh");
+        Assert.All(meshes, m => Assert.InRange(m.mesh!.vertexCount, 4, Mesh.MaxVertices));
+        Assert.True(meshes.Sum(m => m.mesh!.vertexCount) > Mesh.MaxVertices);
+        Assert.Empty(world.Errors);
+    }
+
     [Theory]
     [MemberData(nameof(ShippedLevels))]
     public void EveryShippedLevelAssemblesAndRunsHeadlessWithoutErrors(string fileName)

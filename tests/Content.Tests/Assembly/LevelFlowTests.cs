@@ -50,6 +50,28 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void AHouseFromAFilePlayedThroughTwiceLeavesTheCampaignAlone()
+    {
+        // The shipped first house, as a player's own file would be: the layout is given, not chosen by the record.
+        LevelLayout own = LevelParser.Parse("mine.txt", LevelLibrary.ReadText("01-first-night.txt"));
+        using var world = new GameWorld(own);
+        world.Play();
+        for (int round = 0; round < 2; round++)
+        {
+            AssembledLevel played = world.Level;
+            WalkIntoExit(world);
+            Assert.True(HeadlessHost.StepUntil(() => world.LevelManager.Completed, 10), "the exit did not complete the level");
+            Assert.True(HeadlessHost.StepUntil(() => GameScene.Current != played, 300), "the house was never built again");
+            Assert.Same(own, GameScene.Current!.Layout);
+            Assert.True(HeadlessHost.StepUntil(() => world.LevelManager.Started, 10));
+        }
+        EngineRuntime.Shutdown();
+
+        var store = new Hideout.Engine.Storage.PreferenceStore(Path.Combine(world.Folder, Hideout.Engine.Storage.PreferenceStore.FileName));
+        Assert.False(store.HasKey(PlayerDataManager.StoreKey));
+    }
+
+    [Fact]
     public void APlayerWhoWasCaughtAndContinuedEarnsOneStar()
     {
         using var world = new GameWorld();

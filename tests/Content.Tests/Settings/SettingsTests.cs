@@ -122,6 +122,20 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void ASecondDamagedValueIsKeptBesideTheFirstAndTheSameOneIsKeptOnce()
+    {
+        PlayerPrefs.SetString(SettingsStore.StoreKey, "{\"Brightness\": ");
+        SettingsStore.Load();
+        SettingsStore.Load();
+        PlayerPrefs.SetString(SettingsStore.StoreKey, "not json at all");
+        SettingsStore.Load();
+
+        Assert.Equal("{\"Brightness\": ", PlayerPrefs.GetString(SettingsStore.DamagedKey));
+        Assert.Equal("not json at all", PlayerPrefs.GetString(SettingsStore.DamagedKey + ".2"));
+        Assert.False(PlayerPrefs.HasKey(SettingsStore.DamagedKey + ".3"));
+    }
+
+    [Fact]
     public void OutOfRangeValuesAreBroughtBackIntoRange()
     {
         PlayerPrefs.SetString(SettingsStore.StoreKey, "{\"Brightness\": 40, \"FieldOfView\": -3, \"MasterVolume\": 7, \"ResolutionWidth\": 13, \"Keys\": {\"Activate\": [\"NoSuchKey\", \"G\"]}}");

@@ -1,4 +1,4 @@
-namespace Hideout.Engine.Storage;
+namespace Hideout.Engine.Core;
 
 /// <summary>Keeps older generations of a file as <c>name.1</c> (newest) to <c>name.N</c>. Any thread.</summary>
 internal static class FileRotation
@@ -23,7 +23,7 @@ internal static class FileRotation
             }
             File.Move(path, $"{path}.1", overwrite: true);
         }
-        catch (Exception e) when (IoFailure.IsFailure(e))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
     }
