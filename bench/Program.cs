@@ -15,6 +15,7 @@ public static class Program
         ["startup"] = StartupBench.Run,
         ["levelchange"] = LevelChangeBench.Run,
         ["paint"] = () => PaintBench.Run(),
+        ["levels"] = () => LevelsBench.Run(null),
     };
 
     public static int Main(string[] args)
@@ -27,12 +28,23 @@ public static class Program
             }
             return 0;
         }
+        // levels FILE writes the page too; levels-run is one of its child runs
+        if (args.Length == 2 && args[0] == "levels")
+        {
+            LevelsBench.Run(args[1]);
+            return 0;
+        }
+        if (args.Length == 3 && args[0] == "levels-run")
+        {
+            LevelsBench.RunOne(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            return 0;
+        }
         if (args.Length == 1 && Benchmarks.TryGetValue(args[0], out Action? one))
         {
             one();
             return 0;
         }
-        Console.Error.WriteLine(args.Length == 1 ? $"unknown benchmark '{args[0]}'" : "usage: bench <name>");
+        Console.Error.WriteLine(args.Length == 1 ? $"unknown benchmark '{args[0]}'" : "usage: bench <name> (levels takes an optional page to write)");
         Console.Error.WriteLine("benchmarks: " + string.Join(", ", Benchmarks.Keys) + ", all");
         return 2;
     }

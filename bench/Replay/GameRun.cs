@@ -17,13 +17,16 @@ public static class GameRun
 {
     public const int DefaultSeed = 11;
 
-    /// <summary>Boots and loads the game scene; the demo plays and <paramref name="record"/> receives its input.</summary>
+    /// <summary>
+    /// Boots and loads the game scene; the demo plays and <paramref name="record"/> receives its input.
+    /// <paramref name="withForesight"/> false: the demo only reacts to what it sees, so the enemy sees it.
+    /// </summary>
     public static void StartRecorded(BuildSettings settings, string folder, int level, InputRecording record, int seed = DefaultSeed,
-        int width = 1920, int height = 1080)
+        int width = 1920, int height = 1080, bool withForesight = true)
     {
         Boot(settings, folder, level, seed);
         Screen.SetSize(width, height);
-        DemoAutoplay.Install(scene => scene.buildIndex == GameScene.BuildIndex ? GameScene.Current?.Layout : null);
+        DemoAutoplay.Install(scene => scene.buildIndex == GameScene.BuildIndex ? GameScene.Current?.Layout : null, withForesight: withForesight);
         InputSystem.Source = new RecordingInput(InputSystem.Scripted, record);
         HeadlessHost.Load(GameScene.BuildIndex);
     }

@@ -34,7 +34,8 @@ public static class Program
         {
             frames = int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture);
             recording = new InputRecording();
-            GameRun.StartRecorded(settings, folder, level, recording);
+            // the demo without foresight gets seen and chased, so the replay covers a chase
+            GameRun.StartRecorded(settings, folder, level, recording, withForesight: false);
         }
         else
         {

@@ -15,6 +15,7 @@ public static class DemoAutoplay
     private static Func<Scene, LevelLayout?>? layoutOf;
     private static Action<string>? output;
     private static bool quitOnCompletion;
+    private static bool foresight = true;
 
     /// <summary>Results in the order they happened, since <see cref="Install"/>.</summary>
     public static IReadOnlyList<DemoResult> Results => results;
@@ -30,9 +31,11 @@ public static class DemoAutoplay
     /// <paramref name="quitOnFirstCompletion"/> ends the run with exit code 0 on the first completion.
     /// <paramref name="watchAdsToEnd"/> lets the local ad network's advertisements run to their end
     /// at once (runs without a screen); otherwise the demo waits out the drawn advertisement screen.
+    /// Without <paramref name="withForesight"/> the demo does not know the patrol and only reacts to
+    /// what it sees, so it gets seen and chased (runs that must cover a chase).
     /// </summary>
     public static void Install(Func<Scene, LevelLayout?> levelOf, Action<string>? print = null,
-        bool quitOnFirstCompletion = false, bool watchAdsToEnd = true)
+        bool quitOnFirstCompletion = false, bool watchAdsToEnd = true, bool withForesight = true)
     {
         ArgumentNullException.ThrowIfNull(levelOf);
         results.Clear();
@@ -41,6 +44,7 @@ public static class DemoAutoplay
         layoutOf = levelOf;
         output = print;
         quitOnCompletion = quitOnFirstCompletion;
+        foresight = withForesight;
         if (watchAdsToEnd && PlatformServices.Ads is LocalAdNetwork network)
         {
             network.Presenter = new ScriptedAdPresenter { Response = ScriptedAdResponse.WatchToEnd };
@@ -60,6 +64,7 @@ public static class DemoAutoplay
         var go = new GameObject("Demo player");
         Current = go.AddComponent<DemoPlayer>();
         Current.layout = layout;
+        Current.foresight = foresight;
     }
 
     internal static void Report(DemoResult result)

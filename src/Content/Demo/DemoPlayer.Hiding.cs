@@ -141,22 +141,42 @@ public sealed partial class DemoPlayer
     /// <summary>Inside a cabinet: waits until the enemy has gone, then presses Q.</summary>
     private void StayHidden()
     {
-        if (hideIn != null)
+        if (hiddenFrames == 0)
         {
             Hides++;
             hideIn = null;
-            hiddenFrames = 0;
             calmFrames = 0;
         }
         Activity = "hiding";
         hiddenFrames++;
-        calmFrames = SafeToLeave() ? calmFrames + 1 : 0;
-        if (calmFrames < SafeFramesToLeave && hiddenFrames < LongestHideFrames)
-        {
-            return;
-        }
         Button? leave = ui?.LeavePlaceButton;
-        if (leave != null && leave.gameObject.activeInHierarchy && leave.IsInteractable())
+        bool ready = leave != null && leave.gameObject.activeInHierarchy && leave.IsInteractable();
+        bool forKey = NextGoal(out Vector3 goal);
+        if (map != null && OutOfPatience(goal))
+        {
+            // no safe moment to step out for a long while: step out when it looks calm
+            steps.Clear();
+        }
+        else if (map != null)
+        {
+            Check(goal, forKey, hidden: true);
+        }
+        if (Planned)
+        {
+            if (!ready || !LeaveByPlan(goal, forKey))
+            {
+                return;
+            }
+        }
+        else
+        {
+            calmFrames = SafeToLeave() ? calmFrames + 1 : 0;
+            if (calmFrames < SafeFramesToLeave && hiddenFrames < LongestHideFrames)
+            {
+                return;
+            }
+        }
+        if (ready)
         {
             PressKey(KeyCode.Q);
             sinceLeft = 0;

@@ -38,26 +38,45 @@ public sealed partial class DemoPlayer
         {
             return;
         }
-        if (ThinkAboutHiding())
+        bool forKey = NextGoal(out Vector3 goal);
+        if (FollowPlan(goal, forKey))
         {
             return;
         }
-        while (keyIndex < keys.Count && (p.Inventory.Contains(keys[keyIndex].gameObject) || !keys[keyIndex].gameObject.activeInHierarchy))
+        if (!Planned && ThinkAboutHiding())
         {
-            keyIndex++;
-            // a key in the pocket opens its doors: the plan may pass them now
-            Bake();
+            return;
         }
-        if (keyIndex < keys.Count)
+        if (forKey)
         {
-            PickableObject key = keys[keyIndex];
             Activity = "fetching key " + (keyIndex + 1);
-            Approach(key.transform.position, 0.95f, KeyPitch, GameIcons.Key);
+            Approach(goal, 0.95f, KeyPitch, GameIcons.Key);
             return;
         }
         Activity = "walking to the exit";
         pitchTarget = WalkPitch;
         Navigate(exit, 0.2f);
+    }
+
+    /// <summary>The next key still to take (true), or the exit.</summary>
+    private bool NextGoal(out Vector3 goal)
+    {
+        PlayerController p = player!;
+        while (keyIndex < keys.Count && (p.Inventory.Contains(keys[keyIndex].gameObject) || !keys[keyIndex].gameObject.activeInHierarchy))
+        {
+            keyIndex++;
+            // a key in the pocket opens its doors: the plan may pass them now
+            Bake();
+            steps.Clear();
+            nextCheck = frames;
+        }
+        if (keyIndex < keys.Count)
+        {
+            goal = keys[keyIndex].transform.position;
+            return true;
+        }
+        goal = exit;
+        return false;
     }
 
     /// <summary>Walks up to <paramref name="target"/>, faces it and presses E once the activate button offers <paramref name="icon"/>.</summary>

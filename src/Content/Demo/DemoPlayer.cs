@@ -35,6 +35,9 @@ public sealed partial class DemoPlayer : Behaviour
     /// <summary>Presses the menu and result buttons but never walks: a player left standing in the open.</summary>
     public bool standStill;
 
+    /// <summary>Knows the enemy's patrol and plans against it; without, it only reacts to what it sees.</summary>
+    public bool foresight = true;
+
     private readonly List<PickableObject> keys = new();
     private readonly List<Door> doors = new();
     private readonly List<PlaceToHide> cabinets = new();
@@ -53,9 +56,13 @@ public sealed partial class DemoPlayer : Behaviour
     private bool pointerHeld;
     private bool reportedCompletion;
     private float adShownFor;
+    private int startedFrame = -1;
 
     /// <summary>Frames since the demo started in this scene.</summary>
     public int Frames => frames;
+
+    /// <summary>Frames since the level started (0 before).</summary>
+    public int PlayFrames => startedFrame < 0 ? 0 : frames - startedFrame;
 
     /// <summary>What the demo is doing now (for logs and tests).</summary>
     public string Activity { get; private set; } = "waiting";
@@ -111,6 +118,10 @@ public sealed partial class DemoPlayer : Behaviour
         {
             return;
         }
+        if (levelManager != null && levelManager.Started && startedFrame < 0)
+        {
+            startedFrame = frames;
+        }
         if (standStill || levelManager == null || !levelManager.Started || levelManager.Completed)
         {
             return;
@@ -126,7 +137,11 @@ public sealed partial class DemoPlayer : Behaviour
             Activity = "caught";
             return;
         }
-        if (p.Hidden)
+        if (!p.Hidden)
+        {
+            hiddenFrames = 0;
+        }
+        else
         {
             StayHidden();
             return;
@@ -383,13 +398,13 @@ public sealed partial class DemoPlayer : Behaviour
         reportedCompletion = true;
         ReleaseAll();
         Activity = "completed";
-        DemoAutoplay.Report(new DemoResult(LevelNumber(), LevelName(), true, stars, frames));
+        DemoAutoplay.Report(new DemoResult(LevelNumber(), LevelName(), true, stars, frames, PlayFrames, Hides));
     }
 
     private void OnLevelFailed()
     {
         ReleaseAll();
-        DemoAutoplay.Report(new DemoResult(LevelNumber(), LevelName(), false, 0, frames));
+        DemoAutoplay.Report(new DemoResult(LevelNumber(), LevelName(), false, 0, frames, PlayFrames, Hides));
     }
 
     private static int LevelNumber() => (ServiceLocator.GetService<PlayerDataManager>(false)?.CurrentLevel ?? 0) + 1;

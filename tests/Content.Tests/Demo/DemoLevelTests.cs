@@ -25,7 +25,7 @@ public class DemoLevelTests
         LevelLayout layout = LevelLibrary.ForLevelIndex(level);
         Assert.Same(layout, world.Level.Layout);
 
-        bool completed = HeadlessHost.StepUntil(() => world.LevelManager.Completed, 12000);
+        bool completed = HeadlessHost.StepUntil(() => world.LevelManager.Completed, 20000);
 
         Assert.True(completed, world.Describe());
         DemoResult result = Assert.Single(DemoAutoplay.Results, r => r.Completed);

@@ -1,5 +1,6 @@
 using Hideout.Content.Demo;
 using Hideout.Content.LevelAssembly;
+using Hideout.Content.LevelData;
 using Hideout.Engine.Core;
 using MyGame;
 using MyGame.Managers;
@@ -9,21 +10,23 @@ namespace Hideout.Content.Tests.Demo;
 
 /// <summary>
 /// A fresh engine world with the game scene and the demo player installed before the first load,
-/// so the demo itself presses Play; advertisements run to their end at once.
+/// so the demo itself presses Play; advertisements run to their end at once. A given house is
+/// played instead of the shipped ones.
 /// </summary>
 internal sealed class DemoWorld : IDisposable
 {
-    public DemoWorld(int startLevel)
+    public DemoWorld(int startLevel, LevelLayout? house = null, bool withForesight = true)
     {
         Folder = Path.Combine(Path.GetTempPath(), "hideout-demo-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         BuildSettings.Current = BuildSettings.FromEmbeddedResource(typeof(Hideout.App.Program).Assembly, "Hideout.buildsettings.json");
         HeadlessHost.Boot(Folder);
         Screen.SetSize(1920, 1080);
-        GameScene.LayoutOverride = null;
+        GameScene.LayoutOverride = house;
         StartLevelOverride.Pending = startLevel;
         GameScene.Register();
-        DemoAutoplay.Install(scene => scene.buildIndex == GameScene.BuildIndex ? GameScene.Current?.Layout : null, Lines.Add);
+        DemoAutoplay.Install(scene => scene.buildIndex == GameScene.BuildIndex ? GameScene.Current?.Layout : null, Lines.Add,
+            withForesight: withForesight);
         HeadlessHost.Load(GameScene.BuildIndex);
     }
 
