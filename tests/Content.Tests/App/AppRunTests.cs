@@ -141,10 +141,29 @@ public class AppRunTests
         Assert.Equal(2, Run("--headless", "--frames", "1", "--level", level).code);
     }
 
+    // The enemy walks at the player while it is still waking up: the demo is caught before it can move.
+    private const string InPlainSight = """
+        name: In Plain Sight
+        player.movementSpeed: 2.8
+        player.rotationSpeed: 100
+        player.facing: east
+        enemy.speed: 1.5
+        cellSize: 2.0
+        wallHeight: 3.0
+
+        ##########
+        #@..1...0#
+        #........#
+        ####>#####
+        """;
+
     [Fact]
     public void TheDemoPlayerStartedWithPlayOnAFirstLaunchContinuesAfterItsCatchesAndCompletesTheLevel()
     {
-        (int code, string output) = RunWithOutput("--headless", "--autoplay", "--play", "--frames", "30000", "--seed", "1", "--data-dir", NewFolder());
+        string folder = NewFolder();
+        string house = Path.Combine(folder, "in-plain-sight.txt");
+        File.WriteAllText(house, InPlainSight);
+        (int code, string output) = RunWithOutput("--headless", "--autoplay", "--play", "--frames", "30000", "--seed", "1", "--level-file", house, "--data-dir", folder);
         Assert.True(code == 0, output);
         Assert.Contains("caught", output);
         Assert.Contains("completed", output);
