@@ -20,11 +20,11 @@ namespace Hideout.Content.Prefabs;
 /// </summary>
 public static class EnemyPrefab
 {
-    public const float DefaultVisionRange = 11f;
-    public const float WalkSpeed = 2.2f;
+    public const float DefaultVisionRange = EnemyRig.DefaultVisionRange;
+    public const float WalkSpeed = EnemyRig.WalkSpeed;
 
     /// <summary>Tags the door-vision relay admits: doors' leaves and volumes carry one of them.</summary>
-    public static readonly string[] DoorTags = { "Untagged", "Door" };
+    public static readonly string[] DoorTags = EnemyRig.DoorTags;
 
     private const string BodyPath = "Body";
     private const string ArmLeftPath = "Body/ArmL";
@@ -34,53 +34,13 @@ public static class EnemyPrefab
 
     public static EnemyController Create(Vector3 position, float yaw, Transform[] points, float visionRange = DefaultVisionRange, Transform? parent = null)
     {
-        int enemyLayer = GameLayers.Enemy;
-        var root = new GameObject("Enemy") { tag = "Enemy", layer = enemyLayer };
-        if (parent != null)
-        {
-            root.transform.SetParent(parent, false);
-        }
-        root.transform.position = position;
-        root.transform.rotation = Quat.Euler(0f, yaw, 0f);
-
-        root.AddComponent<Rigidbody>().isKinematic = true;
-        CapsuleCollider body = root.AddComponent<CapsuleCollider>();
-        body.radius = 0.35f;
-        body.height = 2.3f;
-        body.center = new Vector3(0f, 1.15f, 0f);
-
-        NavMeshAgent agent = root.AddComponent<NavMeshAgent>();
-        agent.speed = WalkSpeed;
-        agent.acceleration = 6f;
-        agent.angularSpeed = 240f;
-        agent.radius = 0.4f;
-
-        Transform head = BuildFigure(root, enemyLayer);
-        root.AddComponent<Animator>().controller = BuildAnimator();
-        AudioSource audio = root.AddComponent<AudioSource>();
-        audio.volume = 0.8f;
-
-        EnemyController enemy = root.AddComponent<EnemyController>();
-        enemy.head = head;
-        enemy.points = points;
+        EnemyController enemy = EnemyRig.Build(position, yaw, points, visionRange, parent);
+        GameObject root = enemy.gameObject;
+        enemy.head = BuildFigure(root, root.layer);
+        root.GetComponent<Animator>()!.controller = BuildAnimator();
         enemy.stepsSound = EnemySounds.Steps();
         enemy.screamSound = EnemySounds.Scream();
         enemy.hitSound = EnemySounds.Hit();
-
-        Trigger sight = Volume(root, "PlayerVision", GameLayers.PlayerTrigger,
-            new Vector3(0f, 1.1f, visionRange / 2f + 0.3f), new Vector3(5f, 2.2f, visionRange));
-        sight.tags.Add("Player");
-        sight.onStayAction = new ColliderEvent();
-        sight.onStayAction.AddListener(enemy.OnPlayerVisionTriggerStay);
-        sight.onExitAction = new ColliderEvent();
-        sight.onExitAction.AddListener(enemy.OnPlayerVisionTriggerExit);
-
-        Trigger doors = Volume(root, "DoorVision", GameLayers.DoorTrigger, new Vector3(0f, 1.1f, 1.05f), new Vector3(1.2f, 2f, 1.5f));
-        doors.tags.AddRange(DoorTags);
-        doors.onEnterAction = new ColliderEvent();
-        doors.onEnterAction.AddListener(enemy.OnDoorVisionTriggerEnter);
-        doors.onExitAction = new ColliderEvent();
-        doors.onExitAction.AddListener(enemy.OnDoorVisionTriggerExit);
         return enemy;
     }
 
@@ -112,7 +72,7 @@ public static class EnemyPrefab
         Visual("Torso", hips, Meshes.Capsule(0.2f, 1.1f), cloth, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 0.7f), layer);
         Visual("Neck", hips, Meshes.Cylinder(0.05f, 0.2f), skin, new Vector3(0f, 1.08f, 0.02f), Vector3.One, layer);
 
-        Transform head = Part("Head", hips, new Vector3(0f, 1.28f, 0.04f), layer);
+        Transform head = Part("Head", hips, EnemyRig.HeadPosition - new Vector3(0f, 1.05f, 0f), layer);
         Visual("Skull", head, Meshes.Sphere(0.15f), skin, Vector3.Zero, new Vector3(0.85f, 1.25f, 0.95f), layer);
         Visual("EyeL", head, Meshes.Sphere(0.03f, 10, 6), eyes, new Vector3(-0.055f, 0.03f, 0.13f), Vector3.One, layer);
         Visual("EyeR", head, Meshes.Sphere(0.03f, 10, 6), eyes, new Vector3(0.055f, 0.03f, 0.13f), Vector3.One, layer);
@@ -193,16 +153,5 @@ public static class EnemyPrefab
         t.localScale = localScale;
         t.gameObject.AddComponent<MeshFilter>().mesh = mesh;
         t.gameObject.AddComponent<MeshRenderer>().material = material;
-    }
-
-    private static Trigger Volume(GameObject owner, string name, int layer, Vector3 center, Vector3 size)
-    {
-        var go = new GameObject(name) { layer = layer };
-        go.transform.SetParent(owner.transform, false);
-        go.transform.localPosition = center;
-        BoxCollider box = go.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isTrigger = true;
-        return go.AddComponent<Trigger>();
     }
 }

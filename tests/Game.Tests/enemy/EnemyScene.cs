@@ -167,59 +167,19 @@ internal sealed class EnemyScene : IDisposable
         return player;
     }
 
+    /// <summary>The shipped enemy's rig, with an animator of the same parameters and no clips (no figure to move).</summary>
     private static EnemyController BuildEnemy(Vector3 at, float yaw, Transform[] points)
     {
-        int enemyLayer = GameLayers.Enemy;
-        var go = new GameObject("Enemy") { tag = "Enemy", layer = enemyLayer };
-        go.transform.position = at;
-        go.transform.rotation = Quat.Euler(0f, yaw, 0f);
-        go.AddComponent<Rigidbody>().isKinematic = true;
-        CapsuleCollider body = go.AddComponent<CapsuleCollider>();
-        body.radius = 0.4f;
-        body.height = 2.2f;
-        body.center = new Vector3(0f, 1.1f, 0f);
-        NavMeshAgent agent = go.AddComponent<NavMeshAgent>();
-        agent.speed = 3f;
-        agent.radius = 0.4f;
+        EnemyController enemy = EnemyRig.Build(at, yaw, points);
         var controller = new AnimatorController();
         controller.AddParameter("Speed", AnimatorControllerParameterType.Float);
         controller.AddParameter("State", AnimatorControllerParameterType.Int);
         controller.AddState("Idle");
-        go.AddComponent<Animator>().controller = controller;
-        go.AddComponent<AudioSource>();
-        EnemyController enemy = go.AddComponent<EnemyController>();
-
-        var head = new GameObject("Head") { layer = enemyLayer };
-        head.transform.SetParent(go.transform, false);
-        head.transform.localPosition = new Vector3(0f, 2f, 0.2f);
+        enemy.GetComponent<Animator>()!.controller = controller;
+        var head = new GameObject("Head") { layer = enemy.gameObject.layer };
+        head.transform.SetParent(enemy.transform, false);
+        head.transform.localPosition = EnemyRig.HeadPosition;
         enemy.head = head.transform;
-        enemy.points = points;
-
-        Trigger sight = Volume(go, "PlayerVision", GameLayers.PlayerTrigger, new Vector3(0f, 1f, 6f), new Vector3(6f, 2f, 11f));
-        sight.tags.Add("Player");
-        sight.onStayAction = new ColliderEvent();
-        sight.onStayAction.AddListener(enemy.OnPlayerVisionTriggerStay);
-        sight.onExitAction = new ColliderEvent();
-        sight.onExitAction.AddListener(enemy.OnPlayerVisionTriggerExit);
-
-        Trigger doors = Volume(go, "DoorVision", GameLayers.DoorTrigger, new Vector3(0f, 1f, 1.2f), new Vector3(1.2f, 2f, 1.5f));
-        doors.tags.Add("Untagged");
-        doors.tags.Add("Door");
-        doors.onEnterAction = new ColliderEvent();
-        doors.onEnterAction.AddListener(enemy.OnDoorVisionTriggerEnter);
-        doors.onExitAction = new ColliderEvent();
-        doors.onExitAction.AddListener(enemy.OnDoorVisionTriggerExit);
         return enemy;
-    }
-
-    private static Trigger Volume(GameObject owner, string name, int layer, Vector3 center, Vector3 size)
-    {
-        var go = new GameObject(name) { layer = layer };
-        go.transform.SetParent(owner.transform, false);
-        go.transform.localPosition = center;
-        BoxCollider box = go.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isTrigger = true;
-        return go.AddComponent<Trigger>();
     }
 }
