@@ -20,6 +20,9 @@ public static class DoorPrefab
     public const float LeafHeight = 2.1f;
     public const float LeafThickness = 0.06f;
 
+    /// <summary>The handle: how far from the hinge along the leaf, and how high.</summary>
+    public const float HandleFromHinge = 0.85f, HandleHeight = 1.05f;
+
     /// <summary>
     /// Builds a door whose doorway is centred at <paramref name="position"/> (floor level) and is
     /// passed along <paramref name="headingDegrees"/> (0: the wall runs along X, the door is passed
@@ -53,9 +56,9 @@ public static class DoorPrefab
             float ph = i == 0 ? 0.8f : 0.7f;
             PrefabKit.Box(h, "Panel", new Vector3(LeafWidth - 0.24f, ph, LeafThickness + 0.02f), PrefabKit.Wood, new Vector3(half, y, 0f));
         }
-        PrefabKit.Part(h, "Knob front", PrefabKit.UnitSphere, PrefabKit.Brass, new Vector3(LeafWidth - 0.1f, 1.0f, -0.07f), new Vector3(0.06f));
-        PrefabKit.Part(h, "Knob back", PrefabKit.UnitSphere, PrefabKit.Brass, new Vector3(LeafWidth - 0.1f, 1.0f, 0.07f), new Vector3(0.06f));
-        GameObject lockObject = PrefabKit.Box(h, "Lock", new Vector3(0.1f, 0.16f, LeafThickness + 0.05f), PrefabKit.Iron, new Vector3(LeafWidth - 0.1f, 1.15f, 0f));
+        PrefabKit.Part(h, "Knob front", PrefabKit.UnitSphere, PrefabKit.Brass, new Vector3(HandleFromHinge, HandleHeight, -0.07f), new Vector3(0.06f));
+        PrefabKit.Part(h, "Knob back", PrefabKit.UnitSphere, PrefabKit.Brass, new Vector3(HandleFromHinge, HandleHeight, 0.07f), new Vector3(0.06f));
+        GameObject lockObject = PrefabKit.Box(h, "Lock", new Vector3(0.1f, 0.16f, LeafThickness + 0.05f), PrefabKit.Iron, new Vector3(HandleFromHinge, HandleHeight + 0.17f, 0f));
         PrefabKit.Box(lockObject.transform, "Key hole", new Vector3(0.2f, 0.3f, 1.05f), PrefabKit.Black, new Vector3(0f, -0.1f, 0f));
         for (int i = 0; i < 2; i++)
         {
@@ -76,6 +79,9 @@ public static class DoorPrefab
         door.onCloseAction = new DoorEvent();
         door.onLockAction = new DoorEvent();
         door.onUnlockAction = new DoorEvent();
+        // the offer's facing test looks where a player looks to open a door: its handle (where the
+        // closed leaf has it, so an open door is offered from the doorway too)
+        door.facingPoint = PrefabKit.Child(t, "Handle", new Vector3(-half + HandleFromHinge, HandleHeight, 0f)).transform;
         door.activateButton = PrefabKit.InWorldButton(t, "Button", GameIcons.Door, new Vector3(0.3f, 1.0f, -0.15f), door.Activate);
         door.lockedPanel = PrefabKit.IconHolder(t, "Locked", GameIcons.Lock, new Vector3(0.3f, 1.2f, -0.15f));
 

@@ -49,6 +49,12 @@ public class Door : Behaviour
     /// <summary>The door is open: set when a swing starts, not when it ends.</summary>
     public bool opened;
 
+    /// <summary>
+    /// Where the facing test finds the object: a child the prefab puts where a player looks at it
+    /// (the object's pivot may lie on the floor); the pivot itself when unset.
+    /// </summary>
+    public Transform? facingPoint;
+
     public DoorEvent? onOpenAction;
     public DoorEvent? onCloseAction;
     public DoorEvent? onLockAction;
@@ -198,7 +204,7 @@ public class Door : Behaviour
 
     public void OnDoorTriggerStay()
     {
-        bool facing = OfferTests.IsFacing(player.playerCamera.transform, transform.position);
+        bool facing = OfferTests.IsFacing(player.playerCamera.transform, (facingPoint ?? transform).position);
         bool visible = IsVisible();
         uiManager.RefreshActivateOffer(facing, visible, raiseButtonAction);
     }

@@ -18,6 +18,12 @@ public class InteractiveObject : Behaviour
     /// <summary>Source of the icon; kept hidden. Without it entering the volume offers nothing.</summary>
     public ObjectButton? activationButton;
 
+    /// <summary>
+    /// Where the facing test finds the object: a child the prefab puts where a player looks at it
+    /// (the object's pivot may lie on the floor); the pivot itself when unset.
+    /// </summary>
+    public Transform? facingPoint;
+
     private PlayerController player = null!;
     private Animator? anim;
     private UIManager uiManager = null!;
@@ -56,7 +62,7 @@ public class InteractiveObject : Behaviour
 
     public void OnObjectTriggerStay()
     {
-        bool facing = OfferTests.IsFacing(player.playerCamera.transform, transform.position);
+        bool facing = OfferTests.IsFacing(player.playerCamera.transform, (facingPoint ?? transform).position);
         bool visible = IsVisible();
         uiManager.RefreshActivateOffer(facing, visible, activate);
     }

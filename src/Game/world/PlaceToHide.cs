@@ -37,6 +37,12 @@ public class PlaceToHide : Behaviour
     /// <summary>A locked place shows the locked icon and cannot be entered.</summary>
     public bool locked;
 
+    /// <summary>
+    /// Where the facing test finds the object: a child the prefab puts where a player looks at it
+    /// (the object's pivot may lie on the floor); the pivot itself when unset.
+    /// </summary>
+    public Transform? facingPoint;
+
     private bool isPlayerHidden;
     private Animator? anim;
     private Collider? coll;
@@ -101,7 +107,7 @@ public class PlaceToHide : Behaviour
 
     public void OnPlaceTriggerStay()
     {
-        bool facing = OfferTests.IsFacing(player.playerCamera.transform, transform.position);
+        bool facing = OfferTests.IsFacing(player.playerCamera.transform, (facingPoint ?? transform).position);
         bool visible = IsVisible();
         uiManager.RefreshActivateOffer(facing, visible, raiseButtonAction);
     }
