@@ -10,46 +10,80 @@ namespace Hideout.Bench;
 /// <summary>
 /// The floor under a rendered frame: what the same view costs in bare raylib with no engine. A
 /// <see cref="Snapshot"/> takes, from the engine's last frame, the meshes the camera saw (already
-/// uploaded), their matrices, materials and light masks, and the lights; <see cref="Draw"/> then
-/// clears, sets the lit shader and the lights' uniforms once, and draws every mesh in a plain loop.
+/// uploaded), their matrices, materials and lights, the shadow lights with the casters each face
+/// of their cubes drew, and the full-screen pass's values; <see cref="Draw"/> then renders the
+/// shadow atlas, clears an off-screen target, sets the lit shader's frame uniforms once, draws
+/// every mesh in a plain loop (lights uploaded when they change) and copies the target to the
+/// window through the full-screen shader. No culling, sorting or light choice is done while timed.
 /// </summary>
-internal static class RenderFloor
+internal sealed class RenderFloor : IDisposable
 {
-    internal readonly record struct Item(Hideout.Engine.Rendering.Mesh Mesh, Material? Material, Matrix4x4 Mvp, Matrix4x4 Model, Matrix4x4 Normal, int LightMask);
+    internal readonly record struct Item(Hideout.Engine.Rendering.Mesh Mesh, Material? Material, Matrix4x4 Mvp, Matrix4x4 Model, Matrix4x4 Normal, int LightSet);
+
+    internal readonly record struct ShadowItem(Hideout.Engine.Rendering.Mesh Mesh, Matrix4x4 Mvp, Matrix4x4 Model, int Slot, int Face);
+
+    internal sealed class LightSet
+    {
+        public readonly float[] Positions = new float[Light.MaxPerFrame * 3];
+        public readonly float[] Colors = new float[Light.MaxPerFrame * 3];
+        public readonly float[] Ranges = new float[Light.MaxPerFrame];
+        public readonly int[] Slots = new int[ShadowMaps.MaxLights];
+        public int Count;
+        public int Shadowed;
+
+        public bool SameAs(LightSet o) => Count == o.Count && Shadowed == o.Shadowed
+            && Positions.AsSpan().SequenceEqual(o.Positions) && Colors.AsSpan().SequenceEqual(o.Colors)
+            && Ranges.AsSpan().SequenceEqual(o.Ranges) && Slots.AsSpan().SequenceEqual(o.Slots);
+    }
 
     internal sealed class Snapshot
     {
         public required Item[] Items { get; init; }
+        public required LightSet[] LightSets { get; init; }
+        public required ShadowItem[] ShadowItems { get; init; }
+        public required Vector3[] ShadowLights { get; init; }
+        public required float[] ShadowRanges { get; init; }
         public required Vector3 Eye { get; init; }
         public required EngineColor Clear { get; init; }
-        public required float[] LightPositions { get; init; }
-        public required float[] LightColors { get; init; }
-        public required float[] LightRanges { get; init; }
-        public required int LightCount { get; init; }
+        public required float Vignette { get; init; }
+        public required float Grain { get; init; }
+        public required float Pulse { get; init; }
+        public required float Blur { get; init; }
+    }
+
+    private readonly ForwardShader lit = new();
+    private readonly Shader shadow;
+    private readonly Shader post;
+    private readonly int shadowMvp, shadowModel, shadowLight, shadowRange;
+    private readonly int postSize, postVignette, postGrain, postPulse, postBlur, postSeed;
+    private readonly uint shadowFramebuffer;
+    private readonly uint shadowDepth;
+    private RenderTexture2D target;
+    private float seed;
+
+    public RenderFloor()
+    {
+        shadow = Raylib.LoadShaderFromMemory(ShadowMaps.VertexSource, ShadowMaps.FragmentSource);
+        shadowMvp = Raylib.GetShaderLocation(shadow, "mvp");
+        shadowModel = Raylib.GetShaderLocation(shadow, "matModel");
+        shadowLight = Raylib.GetShaderLocation(shadow, "lightPos");
+        shadowRange = Raylib.GetShaderLocation(shadow, "range");
+        shadowFramebuffer = Rlgl.LoadFramebuffer();
+        shadowDepth = Rlgl.LoadTextureDepth(ShadowMaps.AtlasWidth, ShadowMaps.AtlasHeight, false);
+        Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        post = Raylib.LoadShaderFromMemory(PostProcess.VertexSource, PostProcess.FragmentSource);
+        postSize = Raylib.GetShaderLocation(post, "size");
+        postVignette = Raylib.GetShaderLocation(post, "vignette");
+        postGrain = Raylib.GetShaderLocation(post, "grain");
+        postPulse = Raylib.GetShaderLocation(post, "pulse");
+        postBlur = Raylib.GetShaderLocation(post, "blur");
+        postSeed = Raylib.GetShaderLocation(post, "seed");
     }
 
     public static Snapshot Take(Camera camera)
     {
         Vector3 eye = camera.transform.position;
         Matrix4x4 viewProjection = camera.worldToCameraMatrix * camera.projectionMatrix;
-        var lights = new Light?[Light.MaxPerFrame];
-        int count = Light.SelectFor(eye, lights);
-        var positions = new float[Light.MaxPerFrame * 3];
-        var colors = new float[Light.MaxPerFrame * 3];
-        var ranges = new float[Light.MaxPerFrame];
-        for (int i = 0; i < count; i++)
-        {
-            Light l = lights[i]!;
-            Vector3 p = l.transform.position;
-            positions[i * 3] = p.X;
-            positions[i * 3 + 1] = p.Y;
-            positions[i * 3 + 2] = p.Z;
-            colors[i * 3] = l.color.r * l.intensity;
-            colors[i * 3 + 1] = l.color.g * l.intensity;
-            colors[i * 3 + 2] = l.color.b * l.intensity;
-            ranges[i] = l.range;
-        }
-
         uint bit = 0;
         for (int i = 0; i < Camera.allCameras.Count && i < 32; i++)
         {
@@ -58,12 +92,13 @@ internal static class RenderFloor
                 bit = 1u << i;
             }
         }
-        // The engine's own draw order (materials of the largest surfaces first, so the depth test
+        // The engine's own draw order (materials of the largest surfaces last, so the depth test
         // rejects what they hide): a floor drawn in another order would pay for more overdraw.
         var order = (List<MeshRenderer>)typeof(FrameRenderer)
             .GetField("drawOrder", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
             .GetValue(null)!;
         var items = new List<Item>();
+        var sets = new List<LightSet>();
         foreach (MeshRenderer r in order)
         {
             if (r.mesh == null || (bit != 0 ? (r.visibleMask & bit) == 0 : !r.isVisible))
@@ -71,33 +106,56 @@ internal static class RenderFloor
                 continue;
             }
             r.GetMatrices(out Matrix4x4 model, out Matrix4x4 normal);
-            int mask = 0;
-            Bounds b = r.bounds;
-            for (int i = 0; i < count; i++)
+            var set = new LightSet();
+            set.Count = FrameRenderer.LastLightsFor(r, set.Positions, set.Colors, set.Ranges, set.Slots, out set.Shadowed);
+            int index = sets.FindIndex(s => s.SameAs(set));
+            if (index < 0)
             {
-                var c = new Vector3(positions[i * 3], positions[i * 3 + 1], positions[i * 3 + 2]);
-                if (Vector3.DistanceSquared(c, Vector3.Clamp(c, b.min, b.max)) < ranges[i] * ranges[i])
+                index = sets.Count;
+                sets.Add(set);
+            }
+            items.Add(new Item(r.mesh, r.material, model * viewProjection, model, normal, index));
+        }
+
+        var lights = new Vector3[ShadowMaps.MaxLights];
+        var ranges = new float[ShadowMaps.MaxLights];
+        int count = FrameRenderer.LastShadowLights(lights, ranges);
+        var shadowItems = new List<ShadowItem>();
+        for (int slot = 0; slot < count; slot++)
+        {
+            for (int face = 0; face < 6; face++)
+            {
+                Matrix4x4 faceMatrix = ShadowMaps.FaceMatrix(lights[slot], face, ranges[slot]);
+                foreach (MeshRenderer r in MeshRenderer.Enabled)
                 {
-                    mask |= 1 << i;
+                    if (r.castShadows && r.mesh != null && ShadowMaps.InReach(lights[slot], ranges[slot], r.bounds) && ShadowMaps.FaceSees(lights[slot], face, r.bounds))
+                    {
+                        r.GetMatrices(out Matrix4x4 model, out _);
+                        shadowItems.Add(new ShadowItem(r.mesh, model * faceMatrix, model, slot, face));
+                    }
                 }
             }
-            items.Add(new Item(r.mesh, r.material, model * viewProjection, model, normal, mask));
         }
         return new Snapshot
         {
             Items = items.ToArray(),
+            LightSets = sets.ToArray(),
+            ShadowItems = shadowItems.ToArray(),
+            ShadowLights = lights[..count],
+            ShadowRanges = ranges[..count],
             Eye = eye,
             Clear = camera.backgroundColor,
-            LightPositions = positions,
-            LightColors = colors,
-            LightRanges = ranges,
-            LightCount = count,
+            Vignette = PostEffects.vignette,
+            Grain = PostEffects.grain,
+            Pulse = PostEffects.pulse,
+            Blur = PostEffects.blur,
         };
     }
 
-    /// <summary>Sets the shader's frame uniforms (ambient, fog, eye, lights) once for a snapshot.</summary>
-    public static unsafe void SetUniforms(ForwardShader s, Snapshot snap)
+    /// <summary>Sets the lit shader's frame uniforms (ambient, fog, eye, samplers) once for a snapshot.</summary>
+    public unsafe void SetUniforms(Snapshot snap)
     {
+        ForwardShader s = lit;
         Rlgl.EnableShader(s.shader.Id);
         EngineColor a = RenderSettings.ambientLight;
         Vector3 ambient = new(a.r, a.g, a.b);
@@ -106,38 +164,50 @@ internal static class RenderFloor
         Vector2 fogRange = RenderSettings.fog ? new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance) : Vector2.Zero;
         Vector3 eye = snap.Eye;
         float gamma = RenderSettings.gamma;
-        int zero = 0;
-        int count = snap.LightCount;
+        int zero = 0, one = 1;
+        float texel = 1f / ShadowMaps.TileSize;
         Rlgl.SetUniform(s.ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(s.fogColor, &fog, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(s.fogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
         Rlgl.SetUniform(s.viewPos, &eye, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(s.gamma, &gamma, (int)ShaderUniformDataType.Float, 1);
         Rlgl.SetUniform(s.texture, &zero, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.SetUniform(s.lightCount, &count, (int)ShaderUniformDataType.Int, 1);
-        fixed (float* pos = snap.LightPositions, col = snap.LightColors, range = snap.LightRanges)
-        {
-            Rlgl.SetUniform(s.lightPosition, pos, (int)ShaderUniformDataType.Vec3, Math.Max(count, 1));
-            Rlgl.SetUniform(s.lightColor, col, (int)ShaderUniformDataType.Vec3, Math.Max(count, 1));
-            Rlgl.SetUniform(s.lightRange, range, (int)ShaderUniformDataType.Float, Math.Max(count, 1));
-        }
+        Rlgl.SetUniform(s.shadowAtlas, &one, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(s.shadowTexel, &texel, (int)ShaderUniformDataType.Float, 1);
         Rlgl.DisableShader();
     }
 
-    /// <summary>One bare frame: clear, the meshes in a loop, swap.</summary>
-    public static unsafe void Draw(ForwardShader s, Snapshot snap)
+    /// <summary>One bare frame: shadow atlas, the meshes in a loop into the target, the full-screen pass, swap.</summary>
+    public unsafe void Draw(Snapshot snap)
     {
         Raylib.BeginDrawing();
+        DrawShadows(snap);
+
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+            target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        }
+        Raylib.BeginTextureMode(target);
         EngineColor c = snap.Clear;
         Raylib.ClearBackground(new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
+        ForwardShader s = lit;
         Rlgl.EnableShader(s.shader.Id);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(shadowDepth);
         Material? bound = null;
         bool first = true;
-        int lastMask = -1;
+        int lastSet = -1;
         Item[] items = snap.Items;
         for (int i = 0; i < items.Length; i++)
         {
@@ -148,8 +218,11 @@ internal static class RenderFloor
                 Vector4 color = new(mc.r, mc.g, mc.b, mc.a);
                 EngineColor e = it.Material?.emissionColor ?? EngineColor.Black;
                 Vector3 emission = new(e.r, e.g, e.b);
+                float specular = it.Material?.specular ?? 0f, shininess = it.Material?.shininess ?? 16f;
                 Rlgl.SetUniform(s.color, &color, (int)ShaderUniformDataType.Vec4, 1);
                 Rlgl.SetUniform(s.emission, &emission, (int)ShaderUniformDataType.Vec3, 1);
+                Rlgl.SetUniform(s.specular, &specular, (int)ShaderUniformDataType.Float, 1);
+                Rlgl.SetUniform(s.shininess, &shininess, (int)ShaderUniformDataType.Float, 1);
                 Rlgl.ActiveTextureSlot(0);
                 Rlgl.EnableTexture(it.Material?.mainTexture != null ? it.Material.mainTexture.Gpu().Id : Rlgl.GetTextureIdDefault());
                 bound = it.Material;
@@ -158,11 +231,27 @@ internal static class RenderFloor
             Rlgl.SetUniformMatrix(s.mvp, it.Mvp);
             Rlgl.SetUniformMatrix(s.model, it.Model);
             Rlgl.SetUniformMatrix(s.normal, it.Normal);
-            if (it.LightMask != lastMask)
+            if (it.LightSet != lastSet)
             {
-                int mask = it.LightMask;
-                Rlgl.SetUniform(s.lightMask, &mask, (int)ShaderUniformDataType.Int, 1);
-                lastMask = mask;
+                LightSet set = snap.LightSets[it.LightSet];
+                int n = set.Count, shadowed = set.Shadowed;
+                Rlgl.SetUniform(s.lightCount, &n, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.SetUniform(s.shadowedCount, &shadowed, (int)ShaderUniformDataType.Int, 1);
+                if (n > 0)
+                {
+                    fixed (float* pos = set.Positions, col = set.Colors, range = set.Ranges)
+                    fixed (int* slots = set.Slots)
+                    {
+                        Rlgl.SetUniform(s.lightPosition, pos, (int)ShaderUniformDataType.Vec3, n);
+                        Rlgl.SetUniform(s.lightColor, col, (int)ShaderUniformDataType.Vec3, n);
+                        Rlgl.SetUniform(s.lightRange, range, (int)ShaderUniformDataType.Float, n);
+                        if (shadowed > 0)
+                        {
+                            Rlgl.SetUniform(s.shadowSlot, slots, (int)ShaderUniformDataType.Int, shadowed);
+                        }
+                    }
+                }
+                lastSet = it.LightSet;
             }
             ref Raylib_cs.Mesh gpu = ref it.Mesh.Gpu();
             if (Rlgl.EnableVertexArray(gpu.VaoId))
@@ -171,11 +260,89 @@ internal static class RenderFloor
             }
         }
         Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+
+        var size = new Vector2(width, height);
+        float vignette = snap.Vignette, grain = snap.Grain, pulse = snap.Pulse, blur = snap.Blur;
+        seed = (seed + 1f) % 97f;
+        float sd = seed;
+        Raylib.BeginShaderMode(post);
+        Raylib.SetShaderValue(post, postSize, &size, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(post, postVignette, &vignette, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(post, postGrain, &grain, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(post, postPulse, &pulse, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(post, postBlur, &blur, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(post, postSeed, &sd, ShaderUniformDataType.Float);
+        Raylib.DrawTextureRec(target.Texture, new Raylib_cs.Rectangle(0, 0, size.X, -size.Y), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
         Raylib.EndDrawing();
+    }
+
+    private unsafe void DrawShadows(Snapshot snap)
+    {
+        if (snap.ShadowLights.Length == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(shadowFramebuffer);
+        Rlgl.Viewport(0, 0, ShadowMaps.AtlasWidth, ShadowMaps.AtlasHeight);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableShader(shadow.Id);
+        int slot = -1, face = -1;
+        ShadowItem[] items = snap.ShadowItems;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly ShadowItem it = ref items[i];
+            if (it.Slot != slot)
+            {
+                slot = it.Slot;
+                Vector3 light = snap.ShadowLights[slot];
+                float range = snap.ShadowRanges[slot];
+                Rlgl.SetUniform(shadowLight, &light, (int)ShaderUniformDataType.Vec3, 1);
+                Rlgl.SetUniform(shadowRange, &range, (int)ShaderUniformDataType.Float, 1);
+                face = -1;
+            }
+            if (it.Face != face)
+            {
+                face = it.Face;
+                (int x, int y) = ShadowMaps.TileOrigin(slot, face);
+                Rlgl.Viewport(x, y, ShadowMaps.TileSize, ShadowMaps.TileSize);
+            }
+            Rlgl.SetUniformMatrix(shadowMvp, it.Mvp);
+            Rlgl.SetUniformMatrix(shadowModel, it.Model);
+            ref Raylib_cs.Mesh gpu = ref it.Mesh.Gpu();
+            if (Rlgl.EnableVertexArray(gpu.VaoId))
+            {
+                Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableFramebuffer();
+    }
+
+    public void Dispose()
+    {
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+        Rlgl.UnloadFramebuffer(shadowFramebuffer);
+        Rlgl.UnloadTexture(shadowDepth);
+        Raylib.UnloadShader(shadow);
+        Raylib.UnloadShader(post);
+        lit.Unload();
     }
 }

@@ -23,6 +23,7 @@ public static class RenderLevelBench
 {
     public const double TargetRatio = 1.3;
     public const double TargetEngineMs = 2.0;
+    public const double TargetP99Ms = 16.7;
 
     private const int Level = 2;
     private const int WarmUp = 240;
@@ -75,7 +76,7 @@ public static class RenderLevelBench
         int chasing = 0;
         var stageSums = new double[FrameTimings.StageCount];
         long allocated = 0;
-        int drawCallSum = 0;
+        int drawCallSum = 0, shadowCallSum = 0, shadowLightSum = 0;
         for (int i = 0; i < WarmUp + Measured; i++)
         {
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -100,6 +101,8 @@ public static class RenderLevelBench
                 stageSums[st] += FrameTimings.StageMilliseconds((FrameStage)st);
             }
             drawCallSum += FrameRenderer.drawCalls;
+            shadowCallSum += FrameRenderer.shadowDrawCalls;
+            shadowLightSum += FrameRenderer.shadowLightCount;
             if (GameScene.Current is { } level && level.Enemy.IsAlive && level.Enemy.PlayerDetected)
             {
                 chasing++;
@@ -126,21 +129,22 @@ public static class RenderLevelBench
         }
 
         // The floor: the same views, the same number of frames, bare raylib.
-        var shader = new ForwardShader();
+        var bareFloor = new RenderFloor();
         var floor = new double[Measured];
-        int floorCalls = 0;
+        int floorCalls = 0, floorShadowCalls = 0;
         for (int v = 0; v < snapshots.Count; v++)
         {
-            RenderFloor.SetUniforms(shader, snapshots[v]);
+            bareFloor.SetUniforms(snapshots[v]);
             for (int f = 0; f < FramesPerView && v * FramesPerView + f < Measured; f++)
             {
                 long start = Stopwatch.GetTimestamp();
-                RenderFloor.Draw(shader, snapshots[v]);
+                bareFloor.Draw(snapshots[v]);
                 floor[v * FramesPerView + f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 floorCalls += snapshots[v].Items.Length;
+                floorShadowCalls += snapshots[v].ShadowItems.Length;
             }
         }
-        shader.Unload();
+        bareFloor.Dispose();
         EngineRuntime.Shutdown();
         FrameRenderer.Shutdown();
         Raylib.CloseWindow();
@@ -150,9 +154,11 @@ public static class RenderLevelBench
         double engineMean = Mean(engine);
         double ratio = frameMean / floorMean;
         Console.WriteLine($"render (level {Level + 1}, the demo's input): 1280x720, {Measured} frames after {WarmUp} warm-up, {drawCallSum / (double)Measured:0} draw calls per frame (floor {floorCalls / (double)Measured:0}); {snapshots.Count} views; the enemy saw the player in {chasing} frames");
+        Console.WriteLine($"  shadows {shadowLightSum / (double)Measured:0.0} lamps per frame, {shadowCallSum / (double)Measured:0} caster draws (floor {floorShadowCalls / (double)Measured:0}); full-screen pass on");
         Console.WriteLine($"  frame   mean {frameMean:F2} ms  p99 {P99(frame):F2} ms  ({1000 / frameMean:F0} fps)");
         Console.WriteLine($"  floor   mean {floorMean:F2} ms  p99 {P99(floor):F2} ms  (bare raylib, same meshes, shader and lights)");
         Console.WriteLine($"  ratio   {ratio:F2}x the floor (target <= {TargetRatio}) {(ratio <= TargetRatio ? "OK" : "OVER")}");
+        Console.WriteLine($"  p99     {P99(frame):F2} ms (target <= {TargetP99Ms}) {(P99(frame) <= TargetP99Ms ? "OK" : "OVER")}");
         Console.WriteLine($"  engine  mean {engineMean:F3} ms  p99 {P99(engine):F3} ms (target <= {TargetEngineMs}) {(engineMean <= TargetEngineMs ? "OK" : "OVER")}");
         Console.WriteLine($"  engine without the interface  mean {Mean(bare):F3} ms  p99 {P99(bare):F3} ms ({NoInterfaceFrames} more frames, every canvas off)");
         Console.WriteLine("  stages  " + string.Join("  ", Enum.GetValues<FrameStage>().Select(st => $"{st.ToString().ToLowerInvariant()} {stageSums[(int)st] / Measured:F3}")) + " ms (draw: the whole draw stage, raylib's work included)");

@@ -46,7 +46,9 @@ public static class TestRoom
 
         var lampMaterial = new Material(new Color(1f, 0.9f, 0.6f), null, "Lamp") { emissionColor = new Color(1f, 0.85f, 0.55f) };
         GameObject lamp = Solid("Lamp", Meshes.Sphere(0.12f, 12, 8), lampMaterial, new Vector3(0.3f, 2.4f, 1.2f));
+        lamp.GetComponent<MeshRenderer>()!.castShadows = false;
         Light light = lamp.AddComponent<Light>();
+        light.shadows = true;
         light.color = new Color(1f, 0.85f, 0.6f);
         light.range = 9f;
         light.intensity = 1.6f;

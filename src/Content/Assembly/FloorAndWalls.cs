@@ -73,8 +73,9 @@ internal static class FloorAndWalls
 
         var house = new GameObject("House");
         house.transform.SetParent(parent, false);
-        Surface(house.transform, "Floor", floor.Build("Floor"), HouseMaterials.Floor);
-        Surface(house.transform, "Ceiling", ceiling.Build("Ceiling"), HouseMaterials.Ceiling);
+        // Nothing lies below the floor or above the ceiling: neither can stand between a lamp and a surface.
+        Surface(house.transform, "Floor", floor.Build("Floor"), HouseMaterials.Floor).GetComponent<MeshRenderer>()!.castShadows = false;
+        Surface(house.transform, "Ceiling", ceiling.Build("Ceiling"), HouseMaterials.Ceiling).GetComponent<MeshRenderer>()!.castShadows = false;
         GameObject wallObject = Surface(house.transform, "Walls", walls.Build("Walls"), HouseMaterials.Wall);
         Surface(house.transform, "Trim", trim.Build("Trim"), HouseMaterials.Wood);
 

@@ -42,7 +42,8 @@ internal static class FurnitureAndLamps
             light.color = LampColor;
             light.range = cs * LampRangeCells;
             light.intensity = 1.5f;
-            Part(lamp.transform, "Bulb", bulbMesh, HouseMaterials.Bulb, new Vector3(0, -0.02f, 0), Vector3.One);
+            light.shadows = true;
+            Part(lamp.transform, "Bulb", bulbMesh, HouseMaterials.Bulb, new Vector3(0, -0.02f, 0), Vector3.One).castShadows = false;
             Part(lamp.transform, "Shade", shadeMesh, HouseMaterials.Shade, new Vector3(0, 0.08f, 0), Vector3.One);
             Part(lamp.transform, "Cord", cordMesh, HouseMaterials.Shade, new Vector3(0, 0.15f + (drop - 0.15f) / 2f, 0), new Vector3(1, drop - 0.15f, 1));
             lamps.Add(lamp);
@@ -50,14 +51,16 @@ internal static class FurnitureAndLamps
         return lamps;
     }
 
-    private static void Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale)
+    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
         go.transform.localPosition = at;
         go.transform.localScale = scale;
         go.AddComponent<MeshFilter>().mesh = mesh;
-        go.AddComponent<MeshRenderer>().material = material;
+        MeshRenderer renderer = go.AddComponent<MeshRenderer>();
+        renderer.material = material;
+        return renderer;
     }
 
     internal static List<GameObject> BuildCabinets(LevelLayout layout, Transform parent)

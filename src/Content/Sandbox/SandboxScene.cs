@@ -102,12 +102,13 @@ public static class SandboxScene
     private static void Lamp(Transform parent, string name, Vector3 position, float intensity, float range)
     {
         GameObject bulb = PrefabKit.Part(parent, name, PrefabKit.UnitSphere, PrefabKit.BulbOn, position, new Vector3(0.12f));
+        bulb.GetComponent<MeshRenderer>()!.castShadows = false;
         PrefabKit.Part(parent, name + " cord", PrefabKit.UnitCylinder, PrefabKit.Iron, position + new Vector3(0f, 0.2f, 0f), new Vector3(0.01f, 0.35f, 0.01f));
         GameObject glow = PrefabKit.Child(parent, name + " light", position);
         Light light = glow.AddComponent<Light>();
         light.color = new Color(1f, 0.8f, 0.55f);
         light.intensity = intensity;
         light.range = range;
-        _ = bulb;
+        light.shadows = true;
     }
 }

@@ -7,11 +7,12 @@ using EngineColor = Hideout.Engine.Core.Color;
 namespace Hideout.Engine.Rendering;
 
 /// <summary>
-/// Draws one frame into the window: clear, the 3D pass seen by <see cref="Camera.main"/>, the
-/// interface, then a requested screenshot. Set <see cref="Draw"/> as the frame loop's draw hook
-/// after <see cref="Initialize"/> (which needs an open window). Renderers are drawn grouped by
-/// material; the order is sorted again only when renderers or materials change. Allocates
-/// nothing per frame. Main thread only.
+/// Draws one frame into the window: the shadow passes of the frame's shadow lights, the 3D pass
+/// seen by <see cref="Camera.main"/> into an off-screen target, the full-screen pass
+/// (<see cref="PostEffects"/>) to the window, the interface, then a requested screenshot. Set
+/// <see cref="Draw"/> as the frame loop's draw hook after <see cref="Initialize"/> (which needs an
+/// open window). Renderers are drawn grouped by material; the order is sorted again only when
+/// renderers or materials change. Allocates nothing per frame. Main thread only.
 /// </summary>
 public static class FrameRenderer
 {
@@ -25,7 +26,19 @@ public static class FrameRenderer
     private static readonly float[] lightColors = new float[Light.MaxPerFrame * 3];
     private static readonly float[] lightRanges = new float[Light.MaxPerFrame];
     private static readonly Vector3[] lightCentres = new Vector3[Light.MaxPerFrame];
+    private static readonly int[] lightShadows = new int[Light.MaxPerFrame];
+    private static readonly int[] lightGroups = new int[Light.MaxPerFrame];
+    private static readonly int[] packOrder = new int[Light.MaxPerFrame];
+    private static readonly float[] drawPositions = new float[Light.MaxPerFrame * 3];
+    private static readonly float[] drawColors = new float[Light.MaxPerFrame * 3];
+    private static readonly float[] drawRanges = new float[Light.MaxPerFrame];
+    private static readonly int[] drawSlots = new int[ShadowMaps.MaxLights];
+    private static readonly Light?[] shadowLights = new Light?[ShadowMaps.MaxLights];
+    private static readonly Vector3[] shadowPositions = new Vector3[ShadowMaps.MaxLights];
+    private static readonly float[] shadowRanges = new float[ShadowMaps.MaxLights];
+    private static int shadowCount;
     private static int lastMask = -1;
+    private static int frameLightCount;
     private static readonly Material fallbackMaterial = new(new EngineColor(0.8f, 0.8f, 0.8f), null, "Default");
     private static ForwardShader? shader;
     private static string? screenshotPath;
@@ -36,6 +49,12 @@ public static class FrameRenderer
 
     /// <summary>Point lights used in the last frame.</summary>
     public static int lightCount { get; private set; }
+
+    /// <summary>Lights that cast shadows in the last frame.</summary>
+    public static int shadowLightCount => shadowCount;
+
+    /// <summary>Draws of the last frame's shadow passes.</summary>
+    public static int shadowDrawCalls => ShadowMaps.drawCalls;
 
     /// <summary>
     /// Milliseconds of the last frame the engine spent on its own work: every frame stage up to
@@ -49,18 +68,24 @@ public static class FrameRenderer
 
     public static bool isInitialized => shader != null;
 
-    /// <summary>Loads the shader. Call once after the window opens.</summary>
+    /// <summary>Loads the shaders and the shadow atlas. Call once after the window opens.</summary>
     public static void Initialize()
     {
         shader ??= new ForwardShader();
+        ShadowMaps.Initialize();
+        PostProcess.Initialize();
     }
 
-    /// <summary>Frees the shader. Call before the window closes.</summary>
+    /// <summary>Frees the shaders and targets. Call before the window closes.</summary>
     public static void Shutdown()
     {
         shader?.Unload();
         shader = null;
+        ShadowMaps.Shutdown();
+        PostProcess.Shutdown();
         drawOrder.Clear();
+        Array.Clear(shadowLights);
+        shadowCount = 0;
     }
 
     /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/> (folders are created).</summary>
@@ -85,6 +110,7 @@ public static class FrameRenderer
         else
         {
             drawCalls = 0;
+            shadowCount = 0;
         }
         UiRenderer.Draw();
         rasterTicks += UiRenderer.lastFlushTicks;
@@ -117,6 +143,25 @@ public static class FrameRenderer
         Vector3 eye = camera.transform.position;
         Matrix4x4 viewProjection = camera.worldToCameraMatrix * camera.projectionMatrix;
 
+        ChooseLights(eye);
+        if (shadowCount > 0)
+        {
+            rasterTicks += ShadowMaps.Render(shadowPositions.AsSpan(0, shadowCount), shadowRanges.AsSpan(0, shadowCount), MeshRenderer.Enabled);
+        }
+        long t = Stopwatch.GetTimestamp();
+        bool post = PostEffects.enabled && PostProcess.isReady;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (post)
+        {
+            PostProcess.Begin(width, height);
+            Raylib.ClearBackground(ToRaylib(camera.backgroundColor));
+        }
+        else
+        {
+            Rlgl.Viewport(0, 0, width, height);
+        }
+        rasterTicks += Stopwatch.GetTimestamp() - t;
+
         // Finish the queued 2D batch before the GL state changes under it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -147,28 +192,96 @@ public static class FrameRenderer
             Rlgl.SetUniformMatrix(s.mvp, model * viewProjection);
             Rlgl.SetUniformMatrix(s.model, model);
             Rlgl.SetUniformMatrix(s.normal, normal);
-            int mask = LightsTouching(r.bounds);
+            int mask = LightsTouching(r.bounds, r.lightGroup);
             if (mask != lastMask)
             {
-                Rlgl.SetUniform(s.lightMask, &mask, (int)ShaderUniformDataType.Int, 1);
+                UploadLights(s, mask);
                 lastMask = mask;
             }
             ref Raylib_cs.Mesh gpu = ref mesh.Gpu();
-            long t = Stopwatch.GetTimestamp();
+            long d = Stopwatch.GetTimestamp();
             if (Rlgl.EnableVertexArray(gpu.VaoId))
             {
                 Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
             }
-            rasterTicks += Stopwatch.GetTimestamp() - t;
+            rasterTicks += Stopwatch.GetTimestamp() - d;
             calls++;
         }
         Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         drawCalls = calls;
+        if (post)
+        {
+            long p = Stopwatch.GetTimestamp();
+            PostProcess.End();
+            // The pass is raylib's batch: hand it over now, so its raster time is counted here.
+            Rlgl.DrawRenderBatchActive();
+            rasterTicks += Stopwatch.GetTimestamp() - p;
+        }
+    }
+
+    /// <summary>
+    /// The frame's lights for a viewer at <paramref name="eye"/>, and among those allowed to cast
+    /// shadows the nearest few. A light keeps its shadow while it stays within a little of the
+    /// nearest, so two lamps at about the same distance do not swap shadows every frame.
+    /// </summary>
+    private static void ChooseLights(Vector3 eye)
+    {
+        int count = Light.SelectFor(eye, frameLights);
+        Span<float> best = stackalloc float[ShadowMaps.MaxLights];
+        Span<int> pick = stackalloc int[ShadowMaps.MaxLights];
+        int picked = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Light l = frameLights[i]!;
+            if (!l.shadows || !ShadowMaps.isReady)
+            {
+                continue;
+            }
+            float d = Vector3.Distance(eye, l.transform.position) - l.range * 0.25f;
+            if (Array.IndexOf(shadowLights, l) >= 0)
+            {
+                d -= 0.75f;
+            }
+            int at = picked;
+            while (at > 0 && best[at - 1] > d)
+            {
+                at--;
+            }
+            if (at >= ShadowMaps.MaxLights)
+            {
+                continue;
+            }
+            for (int k = Math.Min(picked, ShadowMaps.MaxLights - 1); k > at; k--)
+            {
+                best[k] = best[k - 1];
+                pick[k] = pick[k - 1];
+            }
+            best[at] = d;
+            pick[at] = i;
+            picked = Math.Min(picked + 1, ShadowMaps.MaxLights);
+        }
+        Array.Clear(shadowLights);
+        for (int i = 0; i < count; i++)
+        {
+            lightShadows[i] = -1;
+        }
+        for (int slot = 0; slot < picked; slot++)
+        {
+            Light l = frameLights[pick[slot]]!;
+            shadowLights[slot] = l;
+            shadowPositions[slot] = l.transform.position;
+            shadowRanges[slot] = l.range;
+            lightShadows[pick[slot]] = slot;
+        }
+        shadowCount = picked;
+        frameLightCount = count;
     }
 
     private static unsafe void SetFrameUniforms(ForwardShader s, Vector3 eye)
@@ -188,8 +301,15 @@ public static class FrameRenderer
         Rlgl.SetUniform(s.gamma, &gamma, (int)ShaderUniformDataType.Float, 1);
         int zero = 0;
         Rlgl.SetUniform(s.texture, &zero, (int)ShaderUniformDataType.Int, 1);
+        int atlasUnit = 1;
+        Rlgl.SetUniform(s.shadowAtlas, &atlasUnit, (int)ShaderUniformDataType.Int, 1);
+        float texel = 1f / ShadowMaps.TileSize;
+        Rlgl.SetUniform(s.shadowTexel, &texel, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(ShadowMaps.isReady ? ShadowMaps.atlasTexture : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(0);
 
-        int count = Light.SelectFor(eye, frameLights);
+        int count = frameLightCount;
         for (int i = 0; i < count; i++)
         {
             Light l = frameLights[i]!;
@@ -202,28 +322,133 @@ public static class FrameRenderer
             lightColors[i * 3 + 2] = l.color.b * l.intensity;
             lightRanges[i] = l.range;
             lightCentres[i] = p;
+            lightGroups[i] = l.group;
             frameLights[i] = null;
         }
         lightCount = count;
-        Rlgl.SetUniform(s.lightCount, &count, (int)ShaderUniformDataType.Int, 1);
-        if (count > 0)
+    }
+
+    /// <summary>
+    /// The lights of one draw: those of <paramref name="mask"/>, the shadowed ones first (in slot
+    /// order), packed from index 0 so the shader loops over exactly these.
+    /// </summary>
+    private static unsafe void UploadLights(ForwardShader s, int mask)
+    {
+        int n = PackLights(mask, lightShadows, lightCount, packOrder, out int shadowed);
+        for (int k = 0; k < n; k++)
         {
-            fixed (float* pos = lightPositions, col = lightColors, range = lightRanges)
+            int i = packOrder[k];
+            drawPositions[k * 3] = lightPositions[i * 3];
+            drawPositions[k * 3 + 1] = lightPositions[i * 3 + 1];
+            drawPositions[k * 3 + 2] = lightPositions[i * 3 + 2];
+            drawColors[k * 3] = lightColors[i * 3];
+            drawColors[k * 3 + 1] = lightColors[i * 3 + 1];
+            drawColors[k * 3 + 2] = lightColors[i * 3 + 2];
+            drawRanges[k] = lightRanges[i];
+            if (k < shadowed)
             {
-                Rlgl.SetUniform(s.lightPosition, pos, (int)ShaderUniformDataType.Vec3, count);
-                Rlgl.SetUniform(s.lightColor, col, (int)ShaderUniformDataType.Vec3, count);
-                Rlgl.SetUniform(s.lightRange, range, (int)ShaderUniformDataType.Float, count);
+                drawSlots[k] = lightShadows[i];
+            }
+        }
+        Rlgl.SetUniform(s.lightCount, &n, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(s.shadowedCount, &shadowed, (int)ShaderUniformDataType.Int, 1);
+        if (n > 0)
+        {
+            fixed (float* pos = drawPositions, col = drawColors, range = drawRanges)
+            fixed (int* slots = drawSlots)
+            {
+                Rlgl.SetUniform(s.lightPosition, pos, (int)ShaderUniformDataType.Vec3, n);
+                Rlgl.SetUniform(s.lightColor, col, (int)ShaderUniformDataType.Vec3, n);
+                Rlgl.SetUniform(s.lightRange, range, (int)ShaderUniformDataType.Float, n);
+                if (shadowed > 0)
+                {
+                    Rlgl.SetUniform(s.shadowSlot, slots, (int)ShaderUniformDataType.Int, shadowed);
+                }
             }
         }
     }
 
-    /// <summary>One bit per frame light whose range reaches the box, so each pixel skips the others.</summary>
-    private static int LightsTouching(Bounds b)
+    /// <summary>
+    /// The last frame's light set for a renderer (what its draw was given): positions, colours and
+    /// ranges packed shadowed-first, their atlas slots, the count and the shadowed count. For the
+    /// render benchmark's bare loop.
+    /// </summary>
+    internal static int LastLightsFor(MeshRenderer r, Span<float> positions, Span<float> colors, Span<float> ranges, Span<int> slots, out int shadowed)
+    {
+        Span<int> order = stackalloc int[Light.MaxPerFrame];
+        int n = PackLights(LightsTouching(r.bounds, r.lightGroup), lightShadows, lightCount, order, out shadowed);
+        for (int k = 0; k < n; k++)
+        {
+            int i = order[k];
+            for (int c = 0; c < 3; c++)
+            {
+                positions[k * 3 + c] = lightPositions[i * 3 + c];
+                colors[k * 3 + c] = lightColors[i * 3 + c];
+            }
+            ranges[k] = lightRanges[i];
+            if (k < shadowed)
+            {
+                slots[k] = lightShadows[i];
+            }
+        }
+        return n;
+    }
+
+    /// <summary>The last frame's shadow lights: position and range per atlas slot.</summary>
+    internal static int LastShadowLights(Span<Vector3> positions, Span<float> ranges)
+    {
+        for (int i = 0; i < shadowCount; i++)
+        {
+            positions[i] = shadowPositions[i];
+            ranges[i] = shadowRanges[i];
+        }
+        return shadowCount;
+    }
+
+    /// <summary>
+    /// Writes into <paramref name="order"/> the frame-light indices of <paramref name="mask"/>: those
+    /// with a shadow slot first, in slot order, then the rest in frame order. Returns how many, and
+    /// in <paramref name="shadowed"/> how many of them have shadows.
+    /// </summary>
+    internal static int PackLights(int mask, ReadOnlySpan<int> slots, int count, Span<int> order, out int shadowed)
+    {
+        int n = 0;
+        for (int slot = 0; slot < ShadowMaps.MaxLights; slot++)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if ((mask & (1 << i)) != 0 && slots[i] == slot)
+                {
+                    order[n++] = i;
+                }
+            }
+        }
+        shadowed = n;
+        for (int i = 0; i < count; i++)
+        {
+            if ((mask & (1 << i)) != 0 && slots[i] < 0)
+            {
+                order[n++] = i;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// One bit per frame light whose range reaches the box, so each pixel skips the others. A lamp
+    /// without a shadow this frame lights only its own group (and objects of no group), so it does
+    /// not shine through the walls of its room.
+    /// </summary>
+    private static int LightsTouching(Bounds b, int group)
     {
         int mask = 0;
         Vector3 lo = b.min, hi = b.max;
         for (int i = 0; i < lightCount; i++)
         {
+            if (group != 0 && lightShadows[i] < 0 && lightGroups[i] != 0 && lightGroups[i] != group)
+            {
+                continue;
+            }
             Vector3 c = lightCentres[i];
             Vector3 nearest = Vector3.Clamp(c, lo, hi);
             float r = lightRanges[i];
@@ -243,6 +468,9 @@ public static class FrameRenderer
         Vector3 emission = new(e.r, e.g, e.b);
         Rlgl.SetUniform(s.color, &color, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniform(s.emission, &emission, (int)ShaderUniformDataType.Vec3, 1);
+        float specular = m.specular, shininess = m.shininess;
+        Rlgl.SetUniform(s.specular, &specular, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(s.shininess, &shininess, (int)ShaderUniformDataType.Float, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(m.mainTexture != null ? m.mainTexture.Gpu().Id : Rlgl.GetTextureIdDefault());
     }

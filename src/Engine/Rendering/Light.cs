@@ -25,6 +25,20 @@ public class Light : Behaviour
     /// <summary>Multiplies the colour; 1 is full strength.</summary>
     public float intensity { get; set; } = 1f;
 
+    /// <summary>
+    /// Whether the light may cast shadows. Each frame the renderer gives shadows to the
+    /// <see cref="ShadowMaps.MaxLights"/> such lights nearest the main camera; the others light
+    /// without them.
+    /// </summary>
+    public bool shadows { get; set; }
+
+    /// <summary>
+    /// The room the light hangs in (0: none). Without a shadow this frame it lights only renderers
+    /// of its own group and of group 0 (<see cref="MeshRenderer.lightGroup"/>), standing in for the
+    /// walls it would otherwise shine through.
+    /// </summary>
+    public int group { get; set; }
+
     /// <summary>Every enabled light, in enabling order.</summary>
     public static IReadOnlyList<Light> allLights => enabledLights;
 

@@ -30,6 +30,23 @@ public sealed class Material
     /// <summary>Light the surface gives off whatever shines on it (black: none).</summary>
     public Color emissionColor { get; set; } = Color.Black;
 
+    /// <summary>Strength of the lamps' highlight on the surface, 0 (matt, the default) to 1.</summary>
+    public float specular
+    {
+        get => specularValue;
+        set => specularValue = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+    }
+
+    /// <summary>Tightness of the highlight: 4 is broad and dull, 64 small and glossy.</summary>
+    public float shininess
+    {
+        get => shininessValue;
+        set => shininessValue = Math.Clamp(float.IsNaN(value) ? 16f : value, 1f, 256f);
+    }
+
+    private float specularValue;
+    private float shininessValue = 16f;
+
     /// <summary>Order of creation; the draw order groups renderers by it.</summary>
     internal int id { get; }
 

@@ -8,7 +8,10 @@ namespace Hideout.Engine.Rendering;
 /// Triangle mesh data in local units: positions, normals, texture coordinates and 16-bit indices.
 /// Made headless as plain data; the GPU copy is uploaded on first draw, only when a window exists,
 /// and kept until <see cref="ReleaseGpu"/>. Front faces wind so that the cross product of their
-/// edges (v1 - v0) × (v2 - v0) points out of the surface. Main thread only.
+/// edges (v1 - v0) × (v2 - v0) points out of the surface. Optional vertex colours multiply the
+/// material's colour (white when absent). A mesh made <see cref="MarkDynamic">dynamic</see> may have
+/// its positions and normals rewritten each frame (a skinned figure); the GPU copy follows at the
+/// next draw. Main thread only.
 /// </summary>
 public sealed class Mesh
 {
@@ -21,10 +24,18 @@ public sealed class Mesh
     private readonly Vector3[] normalArray;
     private readonly Vector2[] uvArray;
     private readonly ushort[] indexArray;
+    private readonly byte[]? colorBytes;
     private RlMesh gpu;
     private bool uploaded;
+    private bool verticesChanged;
 
     public Mesh(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, string name = "Mesh")
+        : this(vertices, normals, uvs, indices, null, name)
+    {
+    }
+
+    /// <summary>A mesh with a colour per vertex (or none: <paramref name="colors"/> null).</summary>
+    public Mesh(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, Color[]? colors, string name)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(normals);
@@ -49,8 +60,13 @@ public sealed class Mesh
                 throw new ArgumentException($"Mesh '{name}': index {indices[i]} at {i} is past the last vertex ({vertices.Length - 1}).", nameof(indices));
             }
         }
+        if (colors != null && colors.Length != vertices.Length)
+        {
+            throw new ArgumentException($"Mesh '{name}': {vertices.Length} vertices but {colors.Length} colours; give one per vertex or none.", nameof(colors));
+        }
         vertexArray = vertices;
         normalArray = normals;
+        colorBytes = colors == null ? null : PackColors(colors);
         uvArray = uvs;
         indexArray = indices;
         this.name = name;
@@ -69,7 +85,7 @@ public sealed class Mesh
     internal int id { get; }
 
     /// <summary>The box around every vertex, in local units.</summary>
-    public Bounds bounds { get; }
+    public Bounds bounds { get; private set; }
 
     public int vertexCount => vertexArray.Length;
 
@@ -83,11 +99,68 @@ public sealed class Mesh
 
     public ReadOnlySpan<ushort> triangles => indexArray;
 
+    /// <summary>Whether the mesh has its own vertex colours.</summary>
+    public bool hasColors => colorBytes != null;
+
+    /// <summary>The colour of vertex <paramref name="i"/> (white without vertex colours).</summary>
+    public Color GetColor(int i) => colorBytes == null
+        ? Color.White
+        : Color.FromBytes(colorBytes[i * 4], colorBytes[i * 4 + 1], colorBytes[i * 4 + 2], colorBytes[i * 4 + 3]);
+
+    /// <summary>True once <see cref="MarkDynamic"/> was called: positions and normals may be rewritten.</summary>
+    public bool isDynamic { get; private set; }
+
+    /// <summary>
+    /// Lets <see cref="SetVertices"/> rewrite the mesh and fixes its <see cref="bounds"/> to
+    /// <paramref name="localBounds"/>, which must hold every pose it will take (culling uses it).
+    /// </summary>
+    public void MarkDynamic(Bounds localBounds)
+    {
+        isDynamic = true;
+        bounds = localBounds;
+    }
+
+    /// <summary>
+    /// Rewrites every position and normal of a dynamic mesh (same counts); the GPU copy is updated
+    /// at the next draw. Allocates nothing.
+    /// </summary>
+    public void SetVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> newNormals)
+    {
+        if (!isDynamic)
+        {
+            throw new InvalidOperationException($"Mesh '{name}' is not dynamic; call MarkDynamic before rewriting its vertices.");
+        }
+        if (positions.Length != vertexArray.Length || newNormals.Length != vertexArray.Length)
+        {
+            throw new ArgumentException($"Mesh '{name}' has {vertexArray.Length} vertices; got {positions.Length} positions and {newNormals.Length} normals.");
+        }
+        positions.CopyTo(vertexArray);
+        newNormals.CopyTo(normalArray);
+        verticesChanged = true;
+    }
+
+    /// <summary>Writable views of a dynamic mesh's positions and normals; call <see cref="VerticesWritten"/> after writing.</summary>
+    internal Span<Vector3> WritablePositions => isDynamic ? vertexArray : throw new InvalidOperationException($"Mesh '{name}' is not dynamic.");
+
+    internal Span<Vector3> WritableNormals => isDynamic ? normalArray : throw new InvalidOperationException($"Mesh '{name}' is not dynamic.");
+
+    internal void VerticesWritten() => verticesChanged = true;
+
     internal bool isUploaded => uploaded;
 
     /// <summary>The GPU copy, uploaded on first use. Needs a window (an OpenGL context).</summary>
     internal unsafe ref RlMesh Gpu()
     {
+        if (uploaded && verticesChanged)
+        {
+            fixed (Vector3* v = vertexArray, n = normalArray)
+            {
+                // Buffer 0 holds positions, 2 normals (raylib's attribute order).
+                Raylib_cs.Raylib.UpdateMeshBuffer(gpu, 0, v, vertexArray.Length * 3 * sizeof(float), 0);
+                Raylib_cs.Raylib.UpdateMeshBuffer(gpu, 2, n, normalArray.Length * 3 * sizeof(float), 0);
+            }
+            verticesChanged = false;
+        }
         if (!uploaded)
         {
             int n = vertexArray.Length;
@@ -101,12 +174,25 @@ public sealed class Mesh
             gpu.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
             gpu.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
             gpu.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(indexArray.Length * sizeof(ushort)));
+            // Colours are always uploaded (white when the mesh has none), so the shader never
+            // depends on the driver's default for a missing attribute.
+            gpu.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(n * 4));
+            var colors = new Span<byte>(gpu.Colors, n * 4);
+            if (colorBytes != null)
+            {
+                colorBytes.AsSpan().CopyTo(colors);
+            }
+            else
+            {
+                colors.Fill(255);
+            }
             vertexArray.AsSpan().CopyTo(new Span<Vector3>(gpu.Vertices, n));
             normalArray.AsSpan().CopyTo(new Span<Vector3>(gpu.Normals, n));
             uvArray.AsSpan().CopyTo(new Span<Vector2>(gpu.TexCoords, n));
             indexArray.AsSpan().CopyTo(new Span<ushort>(gpu.Indices, indexArray.Length));
-            Raylib_cs.Raylib.UploadMesh(ref gpu, false);
+            Raylib_cs.Raylib.UploadMesh(ref gpu, isDynamic);
             uploaded = true;
+            verticesChanged = false;
         }
         return ref gpu;
     }
@@ -121,6 +207,22 @@ public sealed class Mesh
             uploaded = false;
         }
     }
+
+    private static byte[] PackColors(Color[] colors)
+    {
+        var bytes = new byte[colors.Length * 4];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            Color c = colors[i];
+            bytes[i * 4] = ToByte(c.r);
+            bytes[i * 4 + 1] = ToByte(c.g);
+            bytes[i * 4 + 2] = ToByte(c.b);
+            bytes[i * 4 + 3] = ToByte(c.a);
+        }
+        return bytes;
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     public override string ToString() => $"Mesh '{name}' ({vertexCount} vertices, {triangleCount} triangles)";
 }

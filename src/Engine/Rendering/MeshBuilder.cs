@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Rendering;
 
@@ -9,14 +10,21 @@ internal sealed class MeshBuilder
     private readonly List<Vector3> normals = new();
     private readonly List<Vector2> uvs = new();
     private readonly List<ushort> indices = new();
+    private readonly List<Color> colors = new();
+    private bool colored;
 
     public int Count => positions.Count;
+
+    /// <summary>The colour given to vertices added without one.</summary>
+    public Color color { get; set; } = Color.White;
 
     public int Add(Vector3 position, Vector3 normal, Vector2 uv)
     {
         positions.Add(position);
         normals.Add(normal);
         uvs.Add(uv);
+        colors.Add(color);
+        colored |= color != Color.White;
         return positions.Count - 1;
     }
 
@@ -41,7 +49,8 @@ internal sealed class MeshBuilder
         Triangle(a, c, d);
     }
 
-    public void Append(Mesh mesh, Matrix4x4 transform)
+    /// <summary>Appends <paramref name="mesh"/> placed by <paramref name="transform"/>; its vertex colours (or white) are multiplied by <paramref name="tint"/>.</summary>
+    public void Append(Mesh mesh, Matrix4x4 transform, Color tint)
     {
         Matrix4x4.Invert(transform, out Matrix4x4 inverse);
         Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
@@ -55,7 +64,10 @@ internal sealed class MeshBuilder
             positions.Add(Vector3.Transform(v[i], transform));
             normals.Add(SafeNormalize(Vector3.TransformNormal(n[i], normalMatrix)));
             uvs.Add(uv[i]);
+            Color c = mesh.GetColor(i);
+            colors.Add(new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a));
         }
+        colored |= mesh.hasColors || tint != Color.White;
         ReadOnlySpan<ushort> t = mesh.triangles;
         for (int i = 0; i < t.Length; i += 3)
         {
@@ -72,7 +84,7 @@ internal sealed class MeshBuilder
         {
             throw new InvalidOperationException($"Mesh '{name}' would have {positions.Count} vertices, more than {Mesh.MaxVertices}; combine fewer parts.");
         }
-        return new Mesh(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), name);
+        return new Mesh(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colored ? colors.ToArray() : null, name);
     }
 
     private static Vector3 SafeNormalize(Vector3 v)

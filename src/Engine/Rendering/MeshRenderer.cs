@@ -56,6 +56,15 @@ public class MeshRenderer : Behaviour
         }
     }
 
+    /// <summary>Whether the renderer stops the light of shadow-casting lamps (on by default; off for what never stands between a lamp and a surface, such as the bulb itself).</summary>
+    public bool castShadows { get; set; } = true;
+
+    /// <summary>
+    /// The room the renderer belongs to for lighting (0: none). A light of another group reaches it
+    /// only in frames where that light casts shadows; lights and renderers of group 0 mix freely.
+    /// </summary>
+    public int lightGroup { get; set; }
+
     /// <summary>Seen by at least one enabled camera at the last visibility step.</summary>
     public bool isVisible { get; internal set; }
 

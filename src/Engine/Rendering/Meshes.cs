@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Rendering;
 
@@ -130,7 +131,26 @@ public static class Meshes
         foreach ((Mesh mesh, Matrix4x4 transform) in parts)
         {
             ArgumentNullException.ThrowIfNull(mesh);
-            b.Append(mesh, transform);
+            b.Append(mesh, transform, Color.White);
+        }
+        return b.Build(name);
+    }
+
+    /// <summary>
+    /// Merges parts into one mesh, each placed by its transform and tinted by its colour (kept as
+    /// vertex colours), so differently coloured pieces share one material and one draw call.
+    /// </summary>
+    public static Mesh Combine(ReadOnlySpan<(Mesh mesh, Matrix4x4 transform, Color tint)> parts, string name = "Combined")
+    {
+        if (parts.Length == 0)
+        {
+            throw new ArgumentException("Combine needs at least one part.", nameof(parts));
+        }
+        var b = new MeshBuilder();
+        foreach ((Mesh mesh, Matrix4x4 transform, Color tint) in parts)
+        {
+            ArgumentNullException.ThrowIfNull(mesh);
+            b.Append(mesh, transform, tint);
         }
         return b.Build(name);
     }
