@@ -20,6 +20,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Screenshots for the documentation, not a benchmark: never part of "all".
+        if (args.Length >= 1 && args[0] is "shot" or "shots")
+        {
+            return LevelShots.Run(args[1..]);
+        }
         if (args.Length == 1 && args[0] == "all")
         {
             foreach (Action run in Benchmarks.Values)

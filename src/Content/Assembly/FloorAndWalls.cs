@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Content.Interior;
 using Hideout.Content.LevelData;
 using Hideout.Engine.Core;
 using Hideout.Engine.Physics;
@@ -8,7 +9,7 @@ using static Hideout.Content.LevelAssembly.PlanGeometry;
 namespace Hideout.Content.LevelAssembly;
 
 /// <summary>
-/// The shell of a house: floor, ceiling and walls merged into one mesh per material, skirting and
+/// The shell of a house: floor, ceiling and walls merged into a few meshes per room, skirting and
 /// door frames, walls as few long box colliders, the jambs of every passage and a slab to stand on.
 /// </summary>
 internal static class FloorAndWalls
@@ -18,16 +19,23 @@ internal static class FloorAndWalls
     private const float CasingWidth = 0.1f;
     private const float CasingDepth = 0.04f;
 
-    /// <summary>Floor, ceiling, walls, skirting and door frames; returns the number of wall colliders.</summary>
-    internal static int Build(LevelLayout layout, Transform parent)
+    /// <summary>
+    /// Floor, ceiling, walls, skirting and door frames, in one group of meshes per room (its
+    /// lighting group, so a lamp lights its own room and the frustum can skip a room behind the
+    /// viewer) and one for the doorways; returns the number of wall colliders.
+    /// </summary>
+    internal static int Build(LevelLayout layout, Transform parent, HouseRooms rooms, PaletteMaterials look)
     {
         float cs = layout.Settings.CellSize;
         float h = layout.Settings.WallHeight;
         float doorHeight = MathF.Min(DoorHeight, h - 0.3f);
-        var floor = new SurfaceBuilder(cs);
-        var ceiling = new SurfaceBuilder(cs);
-        var walls = new SurfaceBuilder(cs);
-        var trim = new SurfaceBuilder(0.5f);
+        int passages = rooms.Rooms.Count;
+        var chunks = new Chunk[passages + 1];
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            chunks[i] = new Chunk(cs);
+        }
+        Chunk ChunkOf(GridPoint p) => chunks[rooms.RoomAt(layout, p)?.Index ?? passages];
 
         for (int r = 0; r < layout.Height; r++)
         {
@@ -39,11 +47,12 @@ internal static class FloorAndWalls
                 float x1 = x0 + cs, z1 = z0 + cs;
                 if (IsOpen(kind))
                 {
-                    floor.Quad(new Vector3(x0, 0f, z0), new Vector3(cs, 0, 0), new Vector3(0, 0, cs), Vector3.UnitY);
-                    ceiling.Quad(new Vector3(x0, h, z0), new Vector3(cs, 0, 0), new Vector3(0, 0, cs), -Vector3.UnitY);
+                    Chunk chunk = ChunkOf(p);
+                    chunk.Floor.Quad(new Vector3(x0, 0f, z0), new Vector3(cs, 0, 0), new Vector3(0, 0, cs), Vector3.UnitY);
+                    chunk.Ceiling.Quad(new Vector3(x0, h, z0), new Vector3(cs, 0, 0), new Vector3(0, 0, cs), -Vector3.UnitY);
                     if (IsPassage(layout, p))
                     {
-                        Frame(layout, p, x0, z0, cs, h, doorHeight, walls, trim);
+                        Frame(layout, p, x0, z0, cs, h, doorHeight, chunk.Walls, chunk.Trim);
                     }
                     continue;
                 }
@@ -51,41 +60,65 @@ internal static class FloorAndWalls
                 {
                     continue;
                 }
-                // One face per edge that borders a room; skirting along it.
-                if (IsOpen(layout[p.Step(Facing.North)]) && !IsPassage(layout, p.Step(Facing.North)))
+                // One face per edge that borders a room, in that room's group; skirting along it.
+                GridPoint north = p.Step(Facing.North), south = p.Step(Facing.South), east = p.Step(Facing.East), west = p.Step(Facing.West);
+                if (IsOpen(layout[north]) && !IsPassage(layout, north))
                 {
-                    WallFace(walls, trim, new Vector3(x0, 0, z1), new Vector3(cs, 0, 0), Vector3.UnitZ, h);
+                    WallFace(ChunkOf(north), new Vector3(x0, 0, z1), new Vector3(cs, 0, 0), Vector3.UnitZ, h);
                 }
-                if (IsOpen(layout[p.Step(Facing.South)]) && !IsPassage(layout, p.Step(Facing.South)))
+                if (IsOpen(layout[south]) && !IsPassage(layout, south))
                 {
-                    WallFace(walls, trim, new Vector3(x0, 0, z0), new Vector3(cs, 0, 0), -Vector3.UnitZ, h);
+                    WallFace(ChunkOf(south), new Vector3(x0, 0, z0), new Vector3(cs, 0, 0), -Vector3.UnitZ, h);
                 }
-                if (IsOpen(layout[p.Step(Facing.East)]) && !IsPassage(layout, p.Step(Facing.East)))
+                if (IsOpen(layout[east]) && !IsPassage(layout, east))
                 {
-                    WallFace(walls, trim, new Vector3(x1, 0, z0), new Vector3(0, 0, cs), Vector3.UnitX, h);
+                    WallFace(ChunkOf(east), new Vector3(x1, 0, z0), new Vector3(0, 0, cs), Vector3.UnitX, h);
                 }
-                if (IsOpen(layout[p.Step(Facing.West)]) && !IsPassage(layout, p.Step(Facing.West)))
+                if (IsOpen(layout[west]) && !IsPassage(layout, west))
                 {
-                    WallFace(walls, trim, new Vector3(x0, 0, z0), new Vector3(0, 0, cs), -Vector3.UnitX, h);
+                    WallFace(ChunkOf(west), new Vector3(x0, 0, z0), new Vector3(0, 0, cs), -Vector3.UnitX, h);
                 }
             }
         }
 
         var house = new GameObject("House");
         house.transform.SetParent(parent, false);
-        // Nothing lies below the floor or above the ceiling: neither can stand between a lamp and a surface.
-        Surface(house.transform, "Floor", floor.Build("Floor"), HouseMaterials.Floor).GetComponent<MeshRenderer>()!.castShadows = false;
-        Surface(house.transform, "Ceiling", ceiling.Build("Ceiling"), HouseMaterials.Ceiling).GetComponent<MeshRenderer>()!.castShadows = false;
-        GameObject wallObject = Surface(house.transform, "Walls", walls.Build("Walls"), HouseMaterials.Wall);
-        Surface(house.transform, "Trim", trim.Build("Trim"), HouseMaterials.Wood);
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            HouseRoom? room = i < passages ? rooms.Rooms[i] : null;
+            var group = new GameObject(room != null ? $"Room {i} ({room.Kind})" : "Doorways");
+            group.transform.SetParent(house.transform, false);
+            int lightGroup = room?.LightGroup ?? 0;
+            Material floor = room != null ? look.FloorFor(room.Kind) : look.Floor;
+            Material wall = room != null ? look.WallFor(room.Kind) : look.Wall;
+            // Nothing lies below the floor or above the ceiling: neither can stand between a lamp and a surface.
+            Surface(group.transform, "Floor", chunks[i].Floor.Build("Floor"), floor, lightGroup, false);
+            Surface(group.transform, "Ceiling", chunks[i].Ceiling.Build("Ceiling"), look.Ceiling, lightGroup, false);
+            Surface(group.transform, "Walls", chunks[i].Walls.Build("Walls"), wall, lightGroup, true);
+            Surface(group.transform, "Trim", chunks[i].Trim.Build("Trim"), look.Trim, lightGroup, true);
+        }
 
         // One slab under the whole plan to stand on.
         float width = layout.Width * cs, depth = layout.Height * cs;
         BoxCollider ground = house.AddComponent<BoxCollider>();
         ground.size = new Vector3(width, 0.2f, depth);
         ground.center = new Vector3(width / 2f, -0.1f, depth / 2f);
+        var wallObject = new GameObject("Walls");
+        wallObject.transform.SetParent(house.transform, false);
         return WallColliders(layout, wallObject, h) + PassageColliders(layout, wallObject, h, doorHeight);
     }
+
+    /// <summary>The surfaces of one room (or of the doorways) as they are collected.</summary>
+    private sealed class Chunk(float cellSize)
+    {
+        public readonly SurfaceBuilder Floor = new(cellSize);
+        public readonly SurfaceBuilder Ceiling = new(cellSize);
+        public readonly SurfaceBuilder Walls = new(cellSize);
+        public readonly SurfaceBuilder Trim = new(0.5f);
+    }
+
+    private static void WallFace(Chunk chunk, Vector3 origin, Vector3 along, Vector3 normal, float h) =>
+        WallFace(chunk.Walls, chunk.Trim, origin, along, normal, h);
 
     private static void WallFace(SurfaceBuilder walls, SurfaceBuilder trim, Vector3 origin, Vector3 along, Vector3 normal, float h)
     {
@@ -212,8 +245,12 @@ internal static class FloorAndWalls
         return count;
     }
 
-    private static GameObject Surface(Transform parent, string name, IReadOnlyList<Mesh> meshes, Material material)
+    private static void Surface(Transform parent, string name, IReadOnlyList<Mesh> meshes, Material material, int lightGroup, bool castShadows)
     {
+        if (meshes.Count == 0)
+        {
+            return;
+        }
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
         for (int i = 0; i < meshes.Count; i++)
@@ -226,8 +263,10 @@ internal static class FloorAndWalls
                 holder.transform.SetParent(go.transform, false);
             }
             holder.AddComponent<MeshFilter>().mesh = meshes[i];
-            holder.AddComponent<MeshRenderer>().material = material;
+            MeshRenderer renderer = holder.AddComponent<MeshRenderer>();
+            renderer.material = material;
+            renderer.lightGroup = lightGroup;
+            renderer.castShadows = castShadows;
         }
-        return go;
     }
 }

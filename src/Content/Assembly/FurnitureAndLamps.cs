@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Content.Interior;
 using Hideout.Content.LevelData;
 using Hideout.Content.Prefabs;
 using Hideout.Engine.Core;
@@ -21,7 +22,7 @@ internal static class FurnitureAndLamps
     private static Mesh? cordMesh;
 
     /// <summary>Ceiling lamps: a warm point light reaching a room and a half, a glowing bulb, a shade on a cord.</summary>
-    internal static List<GameObject> BuildLamps(LevelLayout layout, Transform parent)
+    internal static List<GameObject> BuildLamps(LevelLayout layout, Transform parent, HouseRooms rooms)
     {
         float cs = layout.Settings.CellSize;
         float h = layout.Settings.WallHeight;
@@ -43,6 +44,7 @@ internal static class FurnitureAndLamps
             light.range = cs * LampRangeCells;
             light.intensity = 1.5f;
             light.shadows = true;
+            light.group = rooms.RoomAt(layout, cell)?.LightGroup ?? 0;
             Part(lamp.transform, "Bulb", bulbMesh, HouseMaterials.Bulb, new Vector3(0, -0.02f, 0), Vector3.One).castShadows = false;
             Part(lamp.transform, "Shade", shadeMesh, HouseMaterials.Shade, new Vector3(0, 0.08f, 0), Vector3.One);
             Part(lamp.transform, "Cord", cordMesh, HouseMaterials.Shade, new Vector3(0, 0.15f + (drop - 0.15f) / 2f, 0), new Vector3(1, drop - 0.15f, 1));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Content.Interior;
 using Hideout.Content.LevelData;
 using Hideout.Content.Prefabs;
 using Hideout.Engine.Core;
@@ -37,8 +38,11 @@ public static class LevelAssembler
         ApplyAtmosphere(settings);
 
         var root = new GameObject($"Level: {layout.Name}");
-        int wallColliders = FloorAndWalls.Build(layout, root.transform);
-        List<GameObject> lamps = FurnitureAndLamps.BuildLamps(layout, root.transform);
+        HousePalette palette = HousePalettes.For(layout);
+        PaletteMaterials look = PaletteMaterials.For(palette);
+        HouseRooms rooms = HouseRooms.Find(layout, palette.Institution);
+        int wallColliders = FloorAndWalls.Build(layout, root.transform, rooms, look);
+        List<GameObject> lamps = FurnitureAndLamps.BuildLamps(layout, root.transform, rooms);
         List<GameObject> keys = DoorsAndKeys.BuildKeys(layout, root.transform);
         List<Door> doors = DoorsAndKeys.BuildDoors(layout, root.transform, keys);
         List<GameObject> cabinets = FurnitureAndLamps.BuildCabinets(layout, root.transform);

@@ -15,11 +15,12 @@ internal sealed class HeaderReader
     internal const string WallHeight = "wallHeight";
     internal const string AmbientLight = "ambientLight";
     internal const string DoorAutoCloseSeconds = "doors.autoCloseSeconds";
+    internal const string Furnish = "furnish";
 
     private static readonly string[] KnownKeys =
     [
         Name, PlayerMovementSpeed, PlayerRotationSpeed, PlayerFacing, EnemySpeed, EnemyVisionRange,
-        CellSize, WallHeight, AmbientLight, DoorAutoCloseSeconds,
+        CellSize, WallHeight, AmbientLight, DoorAutoCloseSeconds, Furnish,
     ];
 
     private readonly string fileName;
@@ -110,7 +111,29 @@ internal sealed class HeaderReader
         WallHeight = Number(WallHeight, 2f, 20f, "3.0", null),
         AmbientLight = Number(AmbientLight, 0f, 1f, "0.1", LevelDefaults.AmbientLight),
         DoorAutoCloseSeconds = Number(DoorAutoCloseSeconds, 0f, 600f, "5", 0f),
+        Furnished = Furnishing(Furnish),
     };
+
+    private bool Furnishing(string key)
+    {
+        if (!entries.TryGetValue(key, out Entry entry))
+        {
+            return true;
+        }
+
+        if (string.Equals(entry.Value, "none", StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+
+        if (string.Equals(entry.Value, "rooms", StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+
+        throw Fail(entry.Line, entry.ValueColumn,
+            $"'{entry.Value}' is not a choice for '{key}'; write 'furnish: none' for bare rooms or 'furnish: rooms' (the default) for furnished ones.");
+    }
 
     private string RequireText(string key, string example)
     {

@@ -34,4 +34,7 @@ public sealed record LevelSettings
 
     /// <summary>Seconds after which an opened door closes by itself; 0 keeps doors open.</summary>
     public float DoorAutoCloseSeconds { get; init; }
+
+    /// <summary>Whether the rooms get furniture (the header's <c>furnish: none</c> leaves them bare).</summary>
+    public bool Furnished { get; init; } = true;
 }

@@ -9,9 +9,17 @@ public static class LevelSolver
 {
     private static readonly Facing[] Directions = [Facing.North, Facing.East, Facing.South, Facing.West];
 
-    public static LevelSolution Solve(LevelLayout layout)
+    public static LevelSolution Solve(LevelLayout layout) => Solve(layout, null);
+
+    /// <summary>
+    /// Solves the level with <paramref name="blocked"/> floor cells taken by furniture: nobody walks
+    /// through them, so every route must go round.
+    /// </summary>
+    public static LevelSolution Solve(LevelLayout layout, IReadOnlySet<GridPoint>? blocked)
     {
         ArgumentNullException.ThrowIfNull(layout);
+        var empty = new HashSet<GridPoint>();
+        blocked ??= empty;
         var problems = new List<string>();
         var keyOrder = new List<char>();
         var held = new HashSet<char>();
@@ -19,7 +27,7 @@ public static class LevelSolver
         bool[] reached;
         while (true)
         {
-            reached = Flood(layout, layout.Start, cell => PlayerPasses(layout, cell, held));
+            reached = Flood(layout, layout.Start, cell => !blocked.Contains(cell) && PlayerPasses(layout, cell, held));
             bool picked = false;
             foreach (LevelKey key in layout.Keys)
             {
@@ -65,7 +73,7 @@ public static class LevelSolver
             }
         }
 
-        CheckPatrol(layout, problems);
+        CheckPatrol(layout, blocked, problems);
         return new LevelSolution(problems, keyOrder);
     }
 
@@ -106,10 +114,10 @@ public static class LevelSolver
         return rooms;
     }
 
-    private static void CheckPatrol(LevelLayout layout, List<string> problems)
+    private static void CheckPatrol(LevelLayout layout, IReadOnlySet<GridPoint> blocked, List<string> problems)
     {
         GridPoint home = layout.Waypoints[0];
-        bool[] walk = Flood(layout, home, cell => EnemyPasses(layout, cell, false));
+        bool[] walk = Flood(layout, home, cell => !blocked.Contains(cell) && EnemyPasses(layout, cell, false));
         for (int i = 1; i < layout.Waypoints.Count; i++)
         {
             GridPoint p = layout.Waypoints[i];
@@ -129,8 +137,8 @@ public static class LevelSolver
         {
             GridPoint from = layout.Waypoints[i];
             GridPoint to = layout.Waypoints[(i + 1) % layout.Waypoints.Count];
-            int around = Distance(layout, from, to, false);
-            int through = Distance(layout, from, to, true);
+            int around = Distance(layout, blocked, from, to, false);
+            int through = Distance(layout, blocked, from, to, true);
             if (through < around)
             {
                 problems.Add(At(layout, from,
@@ -179,7 +187,11 @@ public static class LevelSolver
         return reached;
     }
 
-    private static int Distance(LevelLayout layout, GridPoint from, GridPoint to, bool throughLocks)
+    /// <summary>Steps of the shortest walk of the enemy between two cells, or <see cref="int.MaxValue"/> when there is none.</summary>
+    public static int PatrolDistance(LevelLayout layout, IReadOnlySet<GridPoint>? blocked, GridPoint from, GridPoint to) =>
+        Distance(layout, blocked ?? new HashSet<GridPoint>(), from, to, false);
+
+    private static int Distance(LevelLayout layout, IReadOnlySet<GridPoint> blocked, GridPoint from, GridPoint to, bool throughLocks)
     {
         var steps = new int[layout.Width * layout.Height];
         Array.Fill(steps, -1);
@@ -197,7 +209,7 @@ public static class LevelSolver
             foreach (Facing d in Directions)
             {
                 GridPoint next = p.Step(d);
-                if (layout.Contains(next) && steps[Index(layout, next)] < 0 && EnemyPasses(layout, next, throughLocks))
+                if (layout.Contains(next) && steps[Index(layout, next)] < 0 && !blocked.Contains(next) && EnemyPasses(layout, next, throughLocks))
                 {
                     steps[Index(layout, next)] = steps[Index(layout, p)] + 1;
                     queue.Enqueue(next);

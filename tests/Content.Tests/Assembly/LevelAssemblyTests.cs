@@ -96,8 +96,10 @@ public class LevelAssemblyTests
         }
         Assert.True(level.WallColliderCount < wallCells / 2, $"{level.WallColliderCount} wall colliders for {wallCells} wall cells");
 
-        // The house is drawn with one mesh per surface material, not one per cell.
-        Assert.Single(level.Root.transform.Find("House/Walls")!.gameObject.GetComponents<MeshRenderer>());
+        // The house is drawn with a few meshes per room (floor, ceiling, walls, trim), not one per cell.
+        int rooms = LevelSolver.FindRooms(layout).Count;
+        int shell = level.Root.transform.Find("House")!.gameObject.GetComponentsInChildren<MeshRenderer>().Length;
+        Assert.InRange(shell, rooms, 4 * (rooms + 1));
 
         // The enemy can walk its whole patrol: doors are left out of the bake because it opens them.
         var path = new NavPath();

@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Numerics;
+using Hideout.Content.LevelAssembly;
+using Hideout.Content.LevelData;
+using Hideout.Content.Settings;
+using Hideout.Engine.Animation;
+using Hideout.Engine.Core;
+using Hideout.Engine.Navigation;
+using Hideout.Engine.Platform;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.Tweening;
+using MyGame;
+using MyGame.Managers;
+using Utilities;
+using Raylib = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace Hideout.Bench;
+
+/// <summary>
+/// Screenshots of the houses from chosen places, for the documentation: the player stands in a
+/// cell looking a chosen way, the enemy (its patrol stopped) walks in place where it is put, and
+/// the frame is written once the wake-up has played. Needs a display.
+/// <c>shots</c> writes the documentation's set (<see cref="Views"/>) into docs/;
+/// <c>shot LEVEL COL ROW HEADING PITCH [ECOL EROW EHEADING] FILE</c> one view.
+/// </summary>
+public static class LevelShots
+{
+    /// <summary>A place to look from: plan cells (column, row from the top), headings in degrees (0 north, 90 east), pitch positive down.</summary>
+    public readonly record struct View(int Level, float Column, float Row, float Heading, float Pitch, float EnemyColumn, float EnemyRow, float EnemyHeading, string File, bool Enemy = true);
+
+    public static readonly View[] Views =
+    [
+        new(1, 2.5f, 3.5f, 60f, 8f, 8f, 3.5f, 250f, "docs/level-1.png"),
+    ];
+
+    private const int SettleFrames = 260;
+
+    public static int Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("shots: no DISPLAY; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 1;
+        }
+        var views = new List<View>();
+        if (args.Length == 0)
+        {
+            views.AddRange(Views);
+        }
+        else if (args.Length is 6 or 9)
+        {
+            float F(int i) => float.Parse(args[i], CultureInfo.InvariantCulture);
+            bool enemy = args.Length == 9;
+            views.Add(new View((int)F(0), F(1), F(2), F(3), F(4), enemy ? F(5) : 0f, enemy ? F(6) : 0f, enemy ? F(7) : 0f, args[^1], enemy));
+        }
+        else
+        {
+            Console.Error.WriteLine("usage: shot LEVEL COL ROW HEADING PITCH [ECOL EROW EHEADING] FILE.png");
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Hideout level shots");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("shots: no window");
+            return 1;
+        }
+        BuildSettings settings = StartupBench.LoadBuildSettings();
+        foreach (View view in views)
+        {
+            Take(settings, view);
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void Take(BuildSettings settings, View view)
+    {
+        BuildSettings.Current = settings;
+        string folder = Path.Combine(Path.GetTempPath(), "hideout-shots-" + Guid.NewGuid().ToString("N"));
+        EngineRuntime.Boot(new EngineOptions { Windowed = true, LogToConsole = false, DataFolder = folder, Seed = 11 });
+        Tweens.Reserve(256);
+        GameScene.LayoutOverride = null;
+        StartLevelOverride.Pending = view.Level - 1;
+        GameScene.Register();
+        ((LocalAdNetwork)PlatformServices.Ads).Presenter = new ScriptedAdPresenter { Response = ScriptedAdResponse.WatchToEnd };
+        FrameRenderer.Initialize();
+        EngineLoop.SetDrawHook(FrameRenderer.Draw);
+        SceneManager.LoadScene(GameScene.BuildIndex);
+        bool pressed = false;
+        for (int i = 0; i < SettleFrames; i++)
+        {
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (i >= 2 && !pressed)
+            {
+                // A player who has been here before: no brightness picture, menu or tutorial.
+                if (EngineObject.FindFirstObjectByType<BrightnessCalibration>() is { } calibration && calibration.window.IsOn)
+                {
+                    calibration.Done();
+                }
+                ServiceLocator.GetService<PlayerDataManager>(true)!.FirstLaunch = false;
+                pressed = PressPlay();
+            }
+            if (i == SettleFrames - 30)
+            {
+                Place(view);
+            }
+            if (i == SettleFrames - 1)
+            {
+                FrameRenderer.RequestScreenshot(view.File);
+            }
+            EngineLoop.RunFrame(1f / 60f);
+        }
+        Console.WriteLine($"shots: level {view.Level} -> {view.File} ({(FrameRenderer.lastScreenshotWritten == true ? "written" : "NOT written")})");
+        EngineRuntime.Shutdown();
+        FrameRenderer.Shutdown();
+    }
+
+    /// <summary>Clicks the main menu's Play once the menu is fully up; true once done.</summary>
+    private static bool PressPlay()
+    {
+        UIManager? ui = ServiceLocator.GetService<UIManager>(false);
+        if (ui?.MainMenuPanel is not { } menu || !menu.IsOn || menu.IsAnimating)
+        {
+            return false;
+        }
+        return menu.transform.FindDeep("PlayButton")?.gameObject.GetComponent<Hideout.Engine.UI.Button>()?.Click() ?? false;
+    }
+
+    /// <summary>Puts the player and the enemy where the view wants them and stops what would move them.</summary>
+    private static void Place(View view)
+    {
+        AssembledLevel level = GameScene.Current ?? throw new InvalidOperationException("The game scene built no level.");
+        LevelLayout layout = level.Layout;
+        PlayerController player = level.Player;
+        player.transform.position = At(layout, view.Column, view.Row);
+        player.transform.eulerAngles = new Vector3(0f, view.Heading, 0f);
+        player.playerCamera.GetComponent<Animator>()!.enabled = false;
+        player.enabled = false;
+        player.playerCamera.transform.localPosition = new Vector3(0f, 1.6f, 0f);
+        player.playerCamera.transform.localEulerAngles = new Vector3(view.Pitch, 0f, 0f);
+
+        EnemyController enemy = level.Enemy;
+        if (!view.Enemy)
+        {
+            enemy.gameObject.SetActive(false);
+            return;
+        }
+        enemy.enabled = false;
+        enemy.GetComponent<NavMeshAgent>()!.enabled = false;
+        enemy.transform.position = At(layout, view.EnemyColumn, view.EnemyRow);
+        enemy.transform.eulerAngles = new Vector3(0f, view.EnemyHeading, 0f);
+        enemy.GetComponent<Animator>()!.SetFloat("Speed", 1.5f);
+    }
+
+    /// <summary>World position of a point of the plan given in cells (fractions allowed; 0.5 is a cell's centre).</summary>
+    private static Vector3 At(LevelLayout layout, float column, float row)
+    {
+        float cs = layout.Settings.CellSize;
+        return new Vector3(column * cs, 0f, (layout.Height - row) * cs);
+    }
+}
