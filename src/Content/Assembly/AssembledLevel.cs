@@ -1,3 +1,4 @@
+using Hideout.Content.Interior;
 using Hideout.Content.LevelData;
 using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
@@ -39,4 +40,15 @@ public sealed class AssembledLevel
     public required int WallColliderCount { get; init; }
 
     public required NavGrid Navigation { get; init; }
+
+    /// <summary>The house's rooms and what each is for.</summary>
+    public required HouseRooms Rooms { get; init; }
+
+    /// <summary>Where the furniture went (empty for a house asking for none).</summary>
+    public required FurnishingPlan Furnishing { get; init; }
+
+    /// <summary>What is underfoot where: for the sound of steps.</summary>
+    public required HouseFloors Floors { get; init; }
+
+    public required HousePalette Palette { get; init; }
 }

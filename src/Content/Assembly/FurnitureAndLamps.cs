@@ -3,15 +3,124 @@ using Hideout.Content.Interior;
 using Hideout.Content.LevelData;
 using Hideout.Content.Prefabs;
 using Hideout.Engine.Core;
+using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
 using MyGame;
 using static Hideout.Content.LevelAssembly.PlanGeometry;
 
 namespace Hideout.Content.LevelAssembly;
 
-/// <summary>What stands in the rooms: ceiling lamps, cabinets against their walls and the interactive objects.</summary>
+/// <summary>What stands in the rooms: ceiling lamps, cabinets against their walls, the interactive objects and the furniture.</summary>
 internal static class FurnitureAndLamps
 {
+    private static readonly Color MoonColor = new(0.5f, 0.62f, 0.95f);
+
+    /// <summary>
+    /// The furniture of <paramref name="plan"/>: each room's pieces merged into one mesh per
+    /// material (in the room's lighting group), a box collider for each piece that stands in the
+    /// way (it stops walkers, the enemy's sight and its navigation like a wall), and moonlight
+    /// inside each window.
+    /// </summary>
+    internal static void BuildFurniture(LevelLayout layout, Transform parent, HouseRooms rooms, FurnishingPlan plan, PaletteMaterials look)
+    {
+        if (plan.Pieces.Count == 0)
+        {
+            return;
+        }
+        float cs = layout.Settings.CellSize;
+        float h = layout.Settings.WallHeight;
+        var group = new GameObject("Furniture");
+        group.transform.SetParent(parent, false);
+        var builders = new PieceBuilder?[rooms.Rooms.Count];
+        GameObject[] roomObjects = new GameObject[rooms.Rooms.Count];
+        foreach (FurniturePlacement piece in plan.Pieces)
+        {
+            HouseRoom room = rooms.Rooms[piece.Room];
+            PieceBuilder b = builders[piece.Room] ??= new PieceBuilder();
+            if (roomObjects[piece.Room] == null)
+            {
+                roomObjects[piece.Room] = new GameObject($"Room {room.Index} ({room.Kind})");
+                roomObjects[piece.Room].transform.SetParent(group.transform, false);
+            }
+            Vector3 centre = layout.CellCenter(piece.Cell);
+            if (piece.Kind == PieceKind.Cobweb)
+            {
+                Facing a = piece.Facing.Opposite();
+                Facing side = (Facing)(((int)a + 1) % 4);
+                Vector3 corner = centre + (Direction(a) + Direction(side)) * (cs / 2f) + new Vector3(0f, h - 0.01f, 0f);
+                b.Place = Matrix4x4.Identity;
+                PieceShapes.Cobweb(b, corner, -Direction(side), -Direction(a), piece.Variant);
+                continue;
+            }
+            bool onFloor = piece.Kind is PieceKind.Rug or PieceKind.Runner or PieceKind.Paper or PieceKind.TableAndChairs;
+            Vector3 origin = onFloor ? centre : centre - Direction(piece.Facing) * (cs / 2f);
+            Matrix4x4 place = Matrix4x4.CreateRotationY(piece.Facing.HeadingDegrees() * MathF.PI / 180f) * Matrix4x4.CreateTranslation(origin);
+            b.Place = place;
+            (Vector3 min, Vector3 max) = PieceShapes.Write(b, piece.Kind, cs, h, look.Palette, piece.Variant);
+            if (piece.Blocks && max != min)
+            {
+                Collider(roomObjects[piece.Room].transform, piece.Kind, min, max, place);
+            }
+            if (piece.Kind == PieceKind.Window)
+            {
+                var moon = new GameObject("Moonlight");
+                moon.transform.SetParent(roomObjects[piece.Room].transform, false);
+                moon.transform.position = Vector3.Transform(new Vector3(0f, 1.6f, 0.6f), place);
+                Light light = moon.AddComponent<Light>();
+                light.color = MoonColor;
+                light.intensity = 0.45f;
+                light.range = cs * 2.2f;
+                light.group = room.LightGroup;
+            }
+        }
+        for (int i = 0; i < builders.Length; i++)
+        {
+            if (builders[i] is not PieceBuilder b)
+            {
+                continue;
+            }
+            int lightGroup = rooms.Rooms[i].LightGroup;
+            Transform at = roomObjects[i].transform;
+            Slot(at, b, PieceBuilder.Slot.Wood, look.Wood, lightGroup);
+            Slot(at, b, PieceBuilder.Slot.Cloth, look.Cloth, lightGroup);
+            Slot(at, b, PieceBuilder.Slot.Painted, look.Plain, lightGroup);
+            Slot(at, b, PieceBuilder.Slot.Glass, look.Glass, lightGroup);
+            Slot(at, b, PieceBuilder.Slot.Moonlit, look.Moonlit, lightGroup).castShadows = false;
+            // Flat on the floor: they shade nothing.
+            Slot(at, b, PieceBuilder.Slot.Rug, look.Rug, lightGroup).castShadows = false;
+        }
+    }
+
+    private static MeshRenderer Slot(Transform parent, PieceBuilder b, PieceBuilder.Slot slot, Material material, int lightGroup)
+    {
+        var go = new GameObject(slot.ToString());
+        go.transform.SetParent(parent, false);
+        Mesh? mesh = b.Build(slot, $"Furniture {slot}");
+        MeshRenderer renderer = go.AddComponent<MeshRenderer>();
+        renderer.material = material;
+        renderer.lightGroup = lightGroup;
+        if (mesh != null)
+        {
+            go.AddComponent<MeshFilter>().mesh = mesh;
+        }
+        else
+        {
+            renderer.enabled = false;
+        }
+        return renderer;
+    }
+
+    /// <summary>A box collider round a piece's standing box; pieces turn in quarter turns, so the box stays square to the world.</summary>
+    private static void Collider(Transform parent, PieceKind kind, Vector3 min, Vector3 max, Matrix4x4 place)
+    {
+        Vector3 a = Vector3.Transform(min, place), b = Vector3.Transform(max, place);
+        Vector3 lo = Vector3.Min(a, b), hi = Vector3.Max(a, b);
+        var go = new GameObject(kind.ToString());
+        go.transform.SetParent(parent, false);
+        go.transform.position = (lo + hi) / 2f;
+        go.AddComponent<BoxCollider>().size = hi - lo;
+    }
+
     /// <summary>A lamp's light reaches this many cells.</summary>
     public const float LampRangeCells = 5.5f;
 

@@ -42,6 +42,8 @@ public static class LevelAssembler
         PaletteMaterials look = PaletteMaterials.For(palette);
         HouseRooms rooms = HouseRooms.Find(layout, palette.Institution);
         int wallColliders = FloorAndWalls.Build(layout, root.transform, rooms, look);
+        FurnishingPlan furnishing = Furnisher.Plan(layout, rooms, palette);
+        FurnitureAndLamps.BuildFurniture(layout, root.transform, rooms, furnishing, look);
         List<GameObject> lamps = FurnitureAndLamps.BuildLamps(layout, root.transform, rooms);
         List<GameObject> keys = DoorsAndKeys.BuildKeys(layout, root.transform);
         List<Door> doors = DoorsAndKeys.BuildDoors(layout, root.transform, keys);
@@ -85,6 +87,10 @@ public static class LevelAssembler
             Mirrors = mirrors,
             WallColliderCount = wallColliders,
             Navigation = grid,
+            Rooms = rooms,
+            Furnishing = furnishing,
+            Floors = new HouseFloors(layout, rooms, palette, furnishing),
+            Palette = palette,
         };
     }
 

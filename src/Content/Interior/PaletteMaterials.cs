@@ -34,7 +34,15 @@ public sealed class PaletteMaterials
         Cloth = new Material(Color.White, PaletteTextures.Fabric, $"{p.Name}: cloth");
         Rug = new Material(Color.White, PaletteTextures.Rug, $"{p.Name}: rug");
         Plain = new Material(Color.White, null, $"{p.Name}: painted") { specular = 0.25f, shininess = 40f };
+        Glass = new Material(Color.White, null, $"{p.Name}: glass") { specular = 0.9f, shininess = 90f };
+        Moonlit = new Material(Color.White, null, $"{p.Name}: moonlit glass") { emissionColor = new Color(0.07f, 0.1f, 0.19f), specular = 0.6f, shininess = 60f };
     }
+
+    /// <summary>Jars, plates, mirrors: glossy.</summary>
+    public Material Glass { get; }
+
+    /// <summary>Window panes with the night behind them.</summary>
+    public Material Moonlit { get; }
 
     public HousePalette Palette { get; }
 

@@ -1,0 +1,550 @@
+using Hideout.Content.LevelData;
+
+namespace Hideout.Content.Interior;
+
+/// <summary>
+/// Furnishes a house's rooms by their use. Standing furniture goes against walls, never in a cell
+/// that must stay free (doorways and the cells before them, the fronts of cabinets and objects,
+/// keys, the start, the exit, every cell of the enemy's patrol path and of the player's way to the
+/// keys and the exit), never cuts a room in two, and the finished house must still pass
+/// <see cref="LevelSolver"/>; what would break it is left out. Deterministic: the same house gets
+/// the same furniture on every run. Runs on any thread.
+/// </summary>
+public static class Furnisher
+{
+    /// <summary>Smallest cell that takes standing furniture, units.</summary>
+    public const float MinCellForFurniture = 1.4f;
+
+    private static readonly Facing[] Sides = [Facing.North, Facing.East, Facing.South, Facing.West];
+
+    public static FurnishingPlan Plan(LevelLayout layout, HouseRooms rooms, HousePalette palette)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        ArgumentNullException.ThrowIfNull(rooms);
+        ArgumentNullException.ThrowIfNull(palette);
+        if (!layout.Settings.Furnished)
+        {
+            return FurnishingPlan.Empty;
+        }
+
+        HashSet<GridPoint> reserved = Reserved(layout);
+        var blocked = new HashSet<GridPoint>();
+        var rugs = new HashSet<GridPoint>();
+        var pieces = new List<FurniturePlacement>();
+        var rng = new PlanRandom(PlanRandom.Hash(layout.Name) ^ 0x2545f491u);
+        bool standing = layout.Settings.CellSize >= MinCellForFurniture;
+
+        foreach (HouseRoom room in rooms.Rooms)
+        {
+            var state = new RoomState(layout, room, reserved, blocked, pieces, rugs, rng);
+            foreach (PieceKind kind in Wanted(room, palette, rng))
+            {
+                if (IsStanding(kind) && !standing)
+                {
+                    continue;
+                }
+                state.TryPlace(kind);
+            }
+        }
+
+        // Whatever the rules above let through, the furnished house must play as the bare one does.
+        while (blocked.Count > 0 && !LevelSolver.Solve(layout, blocked).IsSolvable)
+        {
+            int last = pieces.FindLastIndex(p => p.Blocks);
+            blocked.Remove(pieces[last].Cell);
+            pieces.RemoveAt(last);
+        }
+        return new FurnishingPlan(pieces, blocked, reserved, rugs);
+    }
+
+    /// <summary>Pieces that stand on the floor in the way (rather than hang on a wall or lie flat).</summary>
+    public static bool IsStanding(PieceKind kind) => kind switch
+    {
+        PieceKind.Painting or PieceKind.Mirror or PieceKind.Window or PieceKind.WallShelf or PieceKind.Rug
+            or PieceKind.Runner or PieceKind.Cobweb or PieceKind.Paper => false,
+        _ => true,
+    };
+
+    /// <summary>Fittings hung on a wall face.</summary>
+    public static bool IsOnWall(PieceKind kind) => kind is PieceKind.Painting or PieceKind.Mirror or PieceKind.Window or PieceKind.WallShelf;
+
+    /// <summary>What a room of its kind asks for, most wanted first.</summary>
+    private static List<PieceKind> Wanted(HouseRoom room, HousePalette palette, PlanRandom rng)
+    {
+        int size = room.Cells.Count;
+        var want = new List<PieceKind>();
+        void Add(PieceKind kind, int count = 1)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                want.Add(kind);
+            }
+        }
+        switch (room.Kind)
+        {
+            case RoomKind.Bedroom:
+                Add(PieceKind.Bed);
+                Add(PieceKind.Wardrobe);
+                Add(PieceKind.Nightstand);
+                Add(PieceKind.Drawers);
+                Add(PieceKind.Window);
+                Add(PieceKind.Painting);
+                Add(PieceKind.Mirror);
+                Add(PieceKind.Rug);
+                break;
+            case RoomKind.Ward:
+                Add(palette.Institution ? PieceKind.IronBed : PieceKind.Bed, Math.Clamp(size / 6, 1, 4));
+                Add(PieceKind.Nightstand);
+                Add(PieceKind.Window, 2);
+                Add(PieceKind.Paper, 2);
+                break;
+            case RoomKind.Living:
+                Add(PieceKind.Sofa);
+                Add(PieceKind.Armchair);
+                Add(PieceKind.Bookcase);
+                if (size >= 12)
+                {
+                    Add(PieceKind.Piano);
+                }
+                Add(PieceKind.Window);
+                Add(PieceKind.Painting, 2);
+                Add(PieceKind.Mirror);
+                Add(PieceKind.Rug);
+                Add(PieceKind.WallShelf);
+                break;
+            case RoomKind.Kitchen:
+                Add(PieceKind.Dresser);
+                Add(PieceKind.TableAndChairs);
+                Add(PieceKind.Drawers);
+                Add(PieceKind.WallShelf, 2);
+                Add(PieceKind.Window);
+                Add(PieceKind.Paper);
+                break;
+            case RoomKind.Study:
+                Add(PieceKind.Desk);
+                Add(PieceKind.Bookcase, 2);
+                Add(PieceKind.Armchair);
+                Add(PieceKind.Window);
+                Add(PieceKind.Painting);
+                Add(PieceKind.Paper, 3);
+                Add(PieceKind.Rug);
+                break;
+            case RoomKind.Dining:
+                Add(PieceKind.TableAndChairs);
+                Add(PieceKind.Dresser);
+                Add(PieceKind.Drawers);
+                Add(PieceKind.Window);
+                Add(PieceKind.Painting, 2);
+                Add(PieceKind.Mirror);
+                Add(PieceKind.Rug);
+                break;
+            case RoomKind.Hall:
+                Add(PieceKind.CoatStand);
+                Add(PieceKind.Bench);
+                Add(PieceKind.Mirror);
+                Add(PieceKind.Painting);
+                Add(PieceKind.Runner);
+                break;
+            default:
+                Add(PieceKind.Runner);
+                Add(PieceKind.Painting, Math.Max(1, size / 5));
+                Add(PieceKind.Window);
+                Add(PieceKind.Paper);
+                break;
+        }
+        // A few more of the small things in large rooms; every room has its cobwebs.
+        if (size >= 16 && room.Kind != RoomKind.Corridor)
+        {
+            Add(PieceKind.Painting);
+            Add(rng.Next(2) == 0 ? PieceKind.Bookcase : PieceKind.Drawers);
+            Add(PieceKind.Window);
+        }
+        Add(PieceKind.Cobweb, 1 + rng.Next(2));
+        Add(PieceKind.Paper, rng.Next(2));
+        return want;
+    }
+
+    /// <summary>The cells no standing furniture may take.</summary>
+    private static HashSet<GridPoint> Reserved(LevelLayout layout)
+    {
+        var keep = new HashSet<GridPoint> { layout.Start, layout.Exit };
+        void Around(GridPoint p)
+        {
+            foreach (Facing f in Sides)
+            {
+                keep.Add(p.Step(f));
+            }
+        }
+        Around(layout.Exit);
+        foreach (LevelDoor door in layout.Doors)
+        {
+            keep.Add(door.Position);
+            Around(door.Position);
+        }
+        foreach (LevelKey key in layout.Keys)
+        {
+            keep.Add(key.Position);
+        }
+        foreach (LevelCabinet cabinet in layout.Cabinets)
+        {
+            keep.Add(cabinet.Position.Step(cabinet.Facing));
+        }
+        foreach (LevelInteractiveObject item in layout.InteractiveObjects)
+        {
+            keep.Add(item.Position.Step(item.Facing));
+        }
+        IReadOnlyList<GridPoint> points = layout.Waypoints;
+        for (int i = 0; i < points.Count; i++)
+        {
+            keep.UnionWith(PathCells(layout, points[i], points[(i + 1) % points.Count], throughLocks: false));
+        }
+        // The player's way: start, each key in the order it can be had, then the exit.
+        GridPoint from = layout.Start;
+        foreach (char letter in LevelSolver.Solve(layout).KeyOrder)
+        {
+            foreach (LevelKey key in layout.Keys)
+            {
+                if (key.Letter == letter)
+                {
+                    keep.UnionWith(PathCells(layout, from, key.Position, throughLocks: true));
+                    from = key.Position;
+                }
+            }
+        }
+        keep.UnionWith(PathCells(layout, from, layout.Exit, throughLocks: true));
+        return keep;
+    }
+
+    /// <summary>The cells of one shortest walk between two cells (none when there is no walk).</summary>
+    internal static List<GridPoint> PathCells(LevelLayout layout, GridPoint from, GridPoint to, bool throughLocks)
+    {
+        var previous = new Dictionary<GridPoint, GridPoint> { [from] = from };
+        var queue = new Queue<GridPoint>();
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            GridPoint p = queue.Dequeue();
+            if (p == to)
+            {
+                break;
+            }
+            foreach (Facing f in Sides)
+            {
+                GridPoint next = p.Step(f);
+                if (!previous.ContainsKey(next) && Walkable(layout[next], throughLocks))
+                {
+                    previous[next] = p;
+                    queue.Enqueue(next);
+                }
+            }
+        }
+        var path = new List<GridPoint>();
+        if (!previous.ContainsKey(to))
+        {
+            return path;
+        }
+        for (GridPoint p = to; p != from; p = previous[p])
+        {
+            path.Add(p);
+        }
+        path.Add(from);
+        return path;
+    }
+
+    private static bool Walkable(CellKind kind, bool throughLocks) =>
+        kind is CellKind.Floor or CellKind.Door || (throughLocks && kind == CellKind.LockedDoor);
+
+    /// <summary>One room being furnished: its free wall places and floor, and the pieces placed so far.</summary>
+    private sealed class RoomState
+    {
+        private readonly LevelLayout layout;
+        private readonly HouseRoom room;
+        private readonly HashSet<GridPoint> reserved;
+        private readonly HashSet<GridPoint> blocked;
+        private readonly List<FurniturePlacement> pieces;
+        private readonly HashSet<GridPoint> rugs;
+        private readonly PlanRandom rng;
+        private readonly HashSet<GridPoint> cells;
+        // Wall places with a fitting on them.
+        private readonly HashSet<(GridPoint, Facing)> hung = new();
+        private readonly HashSet<GridPoint> floorUsed = new();
+
+        public RoomState(LevelLayout layout, HouseRoom room, HashSet<GridPoint> reserved, HashSet<GridPoint> blocked,
+            List<FurniturePlacement> pieces, HashSet<GridPoint> rugs, PlanRandom rng)
+        {
+            this.layout = layout;
+            this.room = room;
+            this.reserved = reserved;
+            this.blocked = blocked;
+            this.pieces = pieces;
+            this.rugs = rugs;
+            this.rng = rng;
+            cells = new HashSet<GridPoint>(room.Cells);
+        }
+
+        public void TryPlace(PieceKind kind)
+        {
+            if (IsOnWall(kind))
+            {
+                PlaceOnWall(kind);
+            }
+            else if (IsStanding(kind))
+            {
+                PlaceStanding(kind);
+            }
+            else
+            {
+                PlaceOnFloor(kind);
+            }
+        }
+
+        private void PlaceStanding(PieceKind kind)
+        {
+            bool centre = kind == PieceKind.TableAndChairs;
+            List<(GridPoint cell, Facing facing)> spots = centre ? InnerSpots() : WallSpots(outer: false);
+            Shuffle(spots);
+            foreach ((GridPoint cell, Facing facing) in spots)
+            {
+                if (reserved.Contains(cell) || blocked.Contains(cell) || floorUsed.Contains(cell) || layout[cell] != CellKind.Floor)
+                {
+                    continue;
+                }
+                // Nothing tall in front of a window or a picture.
+                if (!centre && IsTall(kind) && hung.Contains((cell, facing.Opposite())))
+                {
+                    continue;
+                }
+                blocked.Add(cell);
+                if (!RoomStaysWhole())
+                {
+                    blocked.Remove(cell);
+                    continue;
+                }
+                floorUsed.Add(cell);
+                pieces.Add(new FurniturePlacement(kind, cell, facing, room.Index, true, rng.Next(1000)));
+                return;
+            }
+        }
+
+        private void PlaceOnWall(PieceKind kind)
+        {
+            List<(GridPoint cell, Facing facing)> spots = WallSpots(outer: kind == PieceKind.Window);
+            Shuffle(spots);
+            foreach ((GridPoint cell, Facing facing) in spots)
+            {
+                Facing wall = facing.Opposite();
+                if (layout[cell] is not (CellKind.Floor) || hung.Contains((cell, wall)))
+                {
+                    continue;
+                }
+                // Nothing hangs behind a tall piece; a painting over a sofa or a window behind a bed is fine.
+                if (IsTallAt(cell, wall))
+                {
+                    continue;
+                }
+                hung.Add((cell, wall));
+                pieces.Add(new FurniturePlacement(kind, cell, facing, room.Index, false, rng.Next(1000)));
+                return;
+            }
+        }
+
+        private void PlaceOnFloor(PieceKind kind)
+        {
+            switch (kind)
+            {
+                case PieceKind.Rug:
+                    {
+                        // In the middle of the room, on a cell with floor round it.
+                        List<(GridPoint cell, Facing facing)> spots = InnerSpots();
+                        Shuffle(spots);
+                        foreach ((GridPoint cell, Facing facing) in spots)
+                        {
+                            if (layout[cell] == CellKind.Floor && !blocked.Contains(cell) && !rugs.Contains(cell))
+                            {
+                                rugs.Add(cell);
+                                pieces.Add(new FurniturePlacement(kind, cell, facing, room.Index, false, rng.Next(1000)));
+                                return;
+                            }
+                        }
+                        return;
+                    }
+                case PieceKind.Runner:
+                    // Down the length of the room: every free floor cell of a corridor, or of a hall's middle.
+                    foreach (GridPoint cell in room.Cells)
+                    {
+                        if (layout[cell] != CellKind.Floor || blocked.Contains(cell) || rugs.Contains(cell))
+                        {
+                            continue;
+                        }
+                        if (room.Kind != RoomKind.Corridor && !reserved.Contains(cell))
+                        {
+                            continue;
+                        }
+                        rugs.Add(cell);
+                        pieces.Add(new FurniturePlacement(kind, cell, RunnerFacing(cell), room.Index, false, 0));
+                    }
+                    return;
+                case PieceKind.Cobweb:
+                    {
+                        List<(GridPoint cell, Facing facing)> corners = Corners();
+                        Shuffle(corners);
+                        foreach ((GridPoint cell, Facing facing) in corners)
+                        {
+                            if (!floorUsed.Contains(cell) || rng.Next(3) == 0)
+                            {
+                                pieces.Add(new FurniturePlacement(kind, cell, facing, room.Index, false, rng.Next(1000)));
+                                return;
+                            }
+                        }
+                        return;
+                    }
+                default:
+                    {
+                        var free = new List<GridPoint>();
+                        foreach (GridPoint cell in room.Cells)
+                        {
+                            if (layout[cell] == CellKind.Floor && !blocked.Contains(cell))
+                            {
+                                free.Add(cell);
+                            }
+                        }
+                        if (free.Count > 0)
+                        {
+                            GridPoint cell = free[rng.Next(free.Count)];
+                            pieces.Add(new FurniturePlacement(kind, cell, Sides[rng.Next(4)], room.Index, false, rng.Next(1000)));
+                        }
+                        return;
+                    }
+            }
+        }
+
+        private bool IsTallAt(GridPoint cell, Facing wall)
+        {
+            foreach (FurniturePlacement p in pieces)
+            {
+                if (p.Cell == cell && p.Facing.Opposite() == wall && IsTall(p.Kind))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        private static bool IsTall(PieceKind kind) =>
+            kind is PieceKind.Wardrobe or PieceKind.Bookcase or PieceKind.Dresser or PieceKind.CoatStand or PieceKind.Piano;
+
+        /// <summary>The way a corridor runs through a cell: along its open neighbours.</summary>
+        private Facing RunnerFacing(GridPoint cell)
+        {
+            bool ns = cells.Contains(cell.Step(Facing.North)) || cells.Contains(cell.Step(Facing.South));
+            bool ew = cells.Contains(cell.Step(Facing.East)) || cells.Contains(cell.Step(Facing.West));
+            return ew && !ns ? Facing.East : Facing.North;
+        }
+
+        /// <summary>Room cells with a plain wall on a side, facing away from it. <paramref name="outer"/>: only walls with the outside behind them.</summary>
+        private List<(GridPoint, Facing)> WallSpots(bool outer)
+        {
+            var spots = new List<(GridPoint, Facing)>();
+            foreach (GridPoint cell in room.Cells)
+            {
+                foreach (Facing side in Sides)
+                {
+                    GridPoint wall = cell.Step(side);
+                    if (layout[wall] != CellKind.Wall)
+                    {
+                        continue;
+                    }
+                    if (outer && layout[wall.Step(side)] != CellKind.Outside)
+                    {
+                        continue;
+                    }
+                    spots.Add((cell, side.Opposite()));
+                }
+            }
+            return spots;
+        }
+
+        /// <summary>Room cells whose four neighbours are all in the room, facing a random way.</summary>
+        private List<(GridPoint, Facing)> InnerSpots()
+        {
+            var spots = new List<(GridPoint, Facing)>();
+            foreach (GridPoint cell in room.Cells)
+            {
+                bool inner = true;
+                foreach (Facing side in Sides)
+                {
+                    inner &= cells.Contains(cell.Step(side)) && layout[cell.Step(side)] == CellKind.Floor;
+                }
+                if (inner)
+                {
+                    spots.Add((cell, Sides[rng.Next(4)]));
+                }
+            }
+            return spots;
+        }
+
+        /// <summary>Cells in a corner of walls; the facing points out of the corner (the first wall's opposite).</summary>
+        private List<(GridPoint, Facing)> Corners()
+        {
+            var corners = new List<(GridPoint, Facing)>();
+            foreach (GridPoint cell in room.Cells)
+            {
+                for (int i = 0; i < 4; i++)
+                {
+                    Facing a = Sides[i], b = Sides[(i + 1) % 4];
+                    if (layout[cell.Step(a)] == CellKind.Wall && layout[cell.Step(b)] == CellKind.Wall)
+                    {
+                        corners.Add((cell, a.Opposite()));
+                    }
+                }
+            }
+            return corners;
+        }
+
+        /// <summary>Whether every free cell of the room can still reach every other.</summary>
+        private bool RoomStaysWhole()
+        {
+            GridPoint? start = null;
+            int free = 0;
+            foreach (GridPoint cell in room.Cells)
+            {
+                if (Free(cell))
+                {
+                    start ??= cell;
+                    free++;
+                }
+            }
+            if (start is not GridPoint first)
+            {
+                return false;
+            }
+            var seen = new HashSet<GridPoint> { first };
+            var queue = new Queue<GridPoint>();
+            queue.Enqueue(first);
+            while (queue.Count > 0)
+            {
+                GridPoint p = queue.Dequeue();
+                foreach (Facing f in Sides)
+                {
+                    GridPoint next = p.Step(f);
+                    if (cells.Contains(next) && Free(next) && seen.Add(next))
+                    {
+                        queue.Enqueue(next);
+                    }
+                }
+            }
+            return seen.Count == free;
+        }
+
+        private bool Free(GridPoint cell) => layout[cell] == CellKind.Floor && !blocked.Contains(cell);
+
+        private void Shuffle<T>(List<T> list)
+        {
+            for (int i = list.Count - 1; i > 0; i--)
+            {
+                int j = rng.Next(i + 1);
+                (list[i], list[j]) = (list[j], list[i]);
+            }
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Hideout.Engine.Core;
+using Hideout.Engine.Rendering;
+
+namespace Hideout.Content.Interior;
+
+/// <summary>
+/// Collects the furniture of one room into one mesh per material (<see cref="Slot"/>), with vertex
+/// colours, so a whole room of pieces costs a few draw calls. Pieces are written in their own
+/// space (x right, y up, z out of their front) and placed by <see cref="Place"/>. Textures are
+/// mapped in metres (<see cref="TileFor"/>), so grain keeps its scale on pieces of any size.
+/// </summary>
+internal sealed class PieceBuilder
+{
+    public enum Slot
+    {
+        Wood,
+        Cloth,
+        Painted,
+        Rug,
+        Glass,
+        Moonlit,
+    }
+
+    public const int SlotCount = 6;
+
+    private readonly Part[] parts = new Part[SlotCount];
+
+    public PieceBuilder()
+    {
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i] = new Part();
+        }
+    }
+
+    /// <summary>Where the piece being written stands: its own space to the world.</summary>
+    public Matrix4x4 Place { get; set; } = Matrix4x4.Identity;
+
+    public bool IsEmpty(Slot slot) => parts[(int)slot].Positions.Count == 0;
+
+    /// <summary>Metres of surface one repeat of a slot's texture covers.</summary>
+    public static float TileFor(Slot slot) => slot switch
+    {
+        Slot.Wood => 0.8f,
+        Slot.Cloth => 0.35f,
+        _ => 1f,
+    };
+
+    /// <summary>An axis-aligned box (in the piece's space) from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public void Box(Slot slot, Vector3 min, Vector3 max, Color color) => Box(slot, (min + max) * 0.5f, max - min, Quaternion.Identity, color);
+
+    /// <summary>A box of <paramref name="size"/> centred at <paramref name="centre"/>, turned by <paramref name="rotation"/> (in the piece's space).</summary>
+    public void Box(Slot slot, Vector3 centre, Vector3 size, Quaternion rotation, Color color)
+    {
+        Vector3 h = size * 0.5f;
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        float tile = TileFor(slot);
+        foreach (Vector3 n in axes)
+        {
+            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            Vector3 w = Vector3.Cross(n, u);
+            Vector3 c = n * h;
+            Vector3 du = u * h, dw = w * h;
+            float su = Vector3.Dot(Vector3.Abs(u), size) / tile, sw = Vector3.Dot(Vector3.Abs(w), size) / tile;
+            Quad(slot,
+                centre + Vector3.Transform(c - du - dw, rotation),
+                centre + Vector3.Transform(c + du - dw, rotation),
+                centre + Vector3.Transform(c + du + dw, rotation),
+                centre + Vector3.Transform(c - du + dw, rotation),
+                Vector3.Transform(n, rotation), color, color,
+                new Vector2(0, 0), new Vector2(su, sw));
+        }
+    }
+
+    /// <summary>An upright cylinder (or a cone with <paramref name="topRadius"/>) standing on <paramref name="bottom"/>, with caps.</summary>
+    public void Cylinder(Slot slot, Vector3 bottom, float radius, float height, Color color, int segments = 10, float topRadius = -1f)
+    {
+        float top = topRadius < 0f ? radius : topRadius;
+        Part part = parts[(int)slot];
+        float tile = TileFor(slot);
+        int start = part.Positions.Count;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            Vector3 n = Vector3.Normalize(d * height + new Vector3(0f, radius - top, 0f));
+            Add(part, bottom + d * radius, n, new Vector2(a * radius / tile, 0f), color);
+            Add(part, bottom + d * top + new Vector3(0f, height, 0f), n, new Vector2(a * radius / tile, height / tile), color);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int k = start + i * 2;
+            Triangle(part, k, k + 2, k + 3);
+            Triangle(part, k, k + 3, k + 1);
+        }
+        Disc(slot, bottom + new Vector3(0f, height, 0f), top, Vector3.UnitY, color, segments);
+        Disc(slot, bottom, radius, -Vector3.UnitY, color, segments);
+    }
+
+    /// <summary>A flat disc facing <paramref name="normal"/> (up or down).</summary>
+    public void Disc(Slot slot, Vector3 centre, float radius, Vector3 normal, Color color, int segments = 10)
+    {
+        Part part = parts[(int)slot];
+        int c = Add(part, centre, normal, new Vector2(0.5f, 0.5f), color);
+        int first = part.Positions.Count;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            Add(part, centre + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * radius, normal, new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f), color);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            Triangle(part, c, first + i, first + i + 1);
+        }
+    }
+
+    /// <summary>
+    /// A quad a-b-c-d (round its edge) facing <paramref name="normal"/>; the colour runs from
+    /// <paramref name="bottom"/> (a, b) to <paramref name="top"/> (c, d), and the texture from
+    /// <paramref name="uv0"/> to <paramref name="uv1"/>.
+    /// </summary>
+    public void Quad(Slot slot, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color bottom, Color top, Vector2 uv0, Vector2 uv1)
+    {
+        Part part = parts[(int)slot];
+        int i0 = Add(part, a, normal, uv0, bottom);
+        int i1 = Add(part, b, normal, new Vector2(uv1.X, uv0.Y), bottom);
+        int i2 = Add(part, c, normal, uv1, top);
+        int i3 = Add(part, d, normal, new Vector2(uv0.X, uv1.Y), top);
+        Triangle(part, i0, i1, i2);
+        Triangle(part, i0, i2, i3);
+    }
+
+    /// <summary>A quad seen from both sides (cobwebs, paper, cloth edges).</summary>
+    public void TwoSidedQuad(Slot slot, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, d - a));
+        Quad(slot, a, b, c, d, n, color, color, Vector2.Zero, Vector2.One);
+        Quad(slot, a, d, c, b, -n, color, color, Vector2.Zero, Vector2.One);
+    }
+
+    /// <summary>A triangle seen from both sides.</summary>
+    public void TwoSidedTriangle(Slot slot, Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        Part part = parts[(int)slot];
+        Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        int i0 = Add(part, a, n, Vector2.Zero, color), i1 = Add(part, b, n, Vector2.UnitX, color), i2 = Add(part, c, n, Vector2.One, color);
+        Triangle(part, i0, i1, i2);
+        int j0 = Add(part, a, -n, Vector2.Zero, color), j1 = Add(part, b, -n, Vector2.UnitX, color), j2 = Add(part, c, -n, Vector2.One, color);
+        Triangle(part, j0, j2, j1);
+    }
+
+    /// <summary>The slot's mesh, or null when nothing was written to it. Throws past one mesh's vertex limit.</summary>
+    public Mesh? Build(Slot slot, string name)
+    {
+        Part part = parts[(int)slot];
+        if (part.Positions.Count == 0)
+        {
+            return null;
+        }
+        if (part.Positions.Count > Mesh.MaxVertices)
+        {
+            throw new InvalidOperationException($"The furniture's {name} needs {part.Positions.Count} vertices, more than one mesh holds; furnish fewer pieces per room.");
+        }
+        return new Mesh(part.Positions.ToArray(), part.Normals.ToArray(), part.Uvs.ToArray(), part.Indices.ToArray(), part.Colors.ToArray(), name);
+    }
+
+    private int Add(Part part, Vector3 local, Vector3 normal, Vector2 uv, Color color)
+    {
+        part.Positions.Add(Vector3.Transform(local, Place));
+        part.Normals.Add(Vector3.Normalize(Vector3.TransformNormal(normal, Place)));
+        part.Uvs.Add(uv);
+        part.Colors.Add(color);
+        return part.Positions.Count - 1;
+    }
+
+    /// <summary>Adds a triangle wound so that it faces along its vertices' normals (the engine's front-face rule).</summary>
+    private static void Triangle(Part part, int a, int b, int c)
+    {
+        Vector3 face = Vector3.Cross(part.Positions[b] - part.Positions[a], part.Positions[c] - part.Positions[a]);
+        Vector3 n = part.Normals[a] + part.Normals[b] + part.Normals[c];
+        if (Vector3.Dot(face, n) < 0f)
+        {
+            (b, c) = (c, b);
+        }
+        part.Indices.Add((ushort)a);
+        part.Indices.Add((ushort)b);
+        part.Indices.Add((ushort)c);
+    }
+
+    private sealed class Part
+    {
+        public readonly List<Vector3> Positions = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<Vector2> Uvs = new();
+        public readonly List<Color> Colors = new();
+        public readonly List<ushort> Indices = new();
+    }
+}
