@@ -5,7 +5,7 @@ namespace Hideout.Content.Interior;
 /// <summary>
 /// Furnishes a house's rooms by their use. Standing furniture goes against walls, never in a cell
 /// that must stay free (doorways and the cells before them, the fronts of cabinets and objects,
-/// keys, the start, the exit, every cell of the enemy's patrol path and of the player's way to the
+/// keys, mirrors, the start, the exit, every cell of the enemy's patrol path and of the player's way to the
 /// keys and the exit), never cuts a room in two, and the finished house must still pass
 /// <see cref="LevelSolver"/>; what would break it is left out. Deterministic: the same house gets
 /// the same furniture on every run. Runs on any thread.
@@ -193,6 +193,11 @@ public static class Furnisher
         {
             keep.Add(item.Position.Step(item.Facing));
         }
+        foreach (LevelMirror mirror in layout.Mirrors)
+        {
+            keep.Add(mirror.Position);
+            keep.Add(mirror.Position.Step(mirror.Facing));
+        }
         IReadOnlyList<GridPoint> points = layout.Waypoints;
         for (int i = 0; i < points.Count; i++)
         {
@@ -280,6 +285,11 @@ public static class Furnisher
             this.rugs = rugs;
             this.rng = rng;
             cells = new HashSet<GridPoint>(room.Cells);
+            // The house's own mirrors take their places on the wall.
+            foreach (LevelMirror mirror in layout.Mirrors)
+            {
+                hung.Add((mirror.Position, mirror.Facing.Opposite()));
+            }
         }
 
         public void TryPlace(PieceKind kind)

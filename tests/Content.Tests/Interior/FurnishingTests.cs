@@ -41,11 +41,12 @@ public class FurnishingTests
             Assert.Equal(LevelSolver.PatrolDistance(layout, null, from, to), LevelSolver.PatrolDistance(layout, plan.Blocked, from, to));
         }
 
-        // Doorways, the cells before doors, cabinet fronts, keys, the start and the exit stay free.
+        // Doorways, the cells before doors, cabinet fronts, keys, mirrors, the start and the exit stay free.
         var mustStayFree = new List<GridPoint> { layout.Start, layout.Exit };
         mustStayFree.AddRange(layout.Keys.Select(k => k.Position));
         mustStayFree.AddRange(layout.Cabinets.Select(c => c.Position.Step(c.Facing)));
         mustStayFree.AddRange(layout.InteractiveObjects.Select(o => o.Position.Step(o.Facing)));
+        mustStayFree.AddRange(layout.Mirrors.Select(m => m.Position));
         foreach (LevelDoor door in layout.Doors)
         {
             mustStayFree.AddRange(Sides.Select(door.Position.Step));
