@@ -57,9 +57,18 @@ public class LevelAssemblyTests
         world.Play();
         HeadlessHost.Step(30);
 
-        GameObject trim = world.Level.Root.transform.Find("House/Trim")!.gameObject;
+        // The skirting of the maze's biggest room (each room's surfaces are built on their own).
+        Transform house = world.Level.Root.transform.Find("House")!;
         var meshes = new List<MeshFilter>();
-        trim.GetComponentsInChildren(meshes);
+        for (int i = 0; i < house.childCount; i++)
+        {
+            var room = new List<MeshFilter>();
+            house.GetChild(i).Find("Trim")?.gameObject.GetComponentsInChildren(room);
+            if (room.Count > meshes.Count)
+            {
+                meshes = room;
+            }
+        }
         Assert.True(meshes.Count > 1, $"{meshes.Count} trim mesh");
         Assert.All(meshes, m => Assert.InRange(m.mesh!.vertexCount, 4, Mesh.MaxVertices));
         Assert.True(meshes.Sum(m => m.mesh!.vertexCount) > Mesh.MaxVertices);
