@@ -35,7 +35,7 @@ public sealed class ProgressNotice : Behaviour
     private float messageLeft;
 
     /// <summary>The line shown while progress cannot be saved; empty when saves work.</summary>
-    public string SaveLine => saveLine?.gameObject.activeSelf == true ? saveLine.text : "";
+    public string SaveLine => saveLine?.transform.parent!.gameObject.activeSelf == true ? saveLine.text : "";
 
     /// <summary>The damage and recovery message on screen now; empty when none is.</summary>
     public string Message => messageBox?.activeSelf == true ? message!.text : "";
@@ -45,13 +45,14 @@ public sealed class ProgressNotice : Behaviour
     {
         Canvas canvas = UiFactory.CreateCanvas("ProgressNotice", 9_000);
         ProgressNotice notice = canvas.gameObject.AddComponent<ProgressNotice>();
-        notice.saveLine = Line(canvas.transform, "SaveLine", new Vector2(0f, -40f), new Color(1f, 0.78f, 0.45f));
-        RectTransform box = UiFactory.CreateElement(canvas.transform, "Message", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1500f, 120f));
+        notice.saveLine = Line(canvas.transform, "SaveLine", new Vector2(0f, -34f), new Color(1f, 0.78f, 0.45f));
+        // A panel of its own over whatever screen is up: it is there for a few seconds and must be read.
+        RectTransform box = UiFactory.CreateElement(canvas.transform, "Message", new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1500f, 120f));
         notice.messageGroup = box.gameObject.AddComponent<CanvasGroup>();
         notice.messageGroup.blocksRaycasts = false;
         notice.messageGroup.interactable = false;
         Image back = box.gameObject.AddComponent<Image>();
-        back.color = new Color(0f, 0f, 0f, 0.7f);
+        back.color = new Color(0.13f, 0.11f, 0.1f, 0.96f);
         back.raycastTarget = false;
         notice.message = UiFactory.CreateText(box.transform, "Text", "", 34f, new Color(0.95f, 0.9f, 0.8f),
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1460f, 110f));
@@ -63,9 +64,13 @@ public sealed class ProgressNotice : Behaviour
 
     private static Text Line(Transform parent, string name, Vector2 position, Color color)
     {
-        Text t = UiFactory.CreateText(parent, name, "", 32f, color, new Vector2(0.5f, 1f), position, new Vector2(1800f, 50f));
+        RectTransform strip = UiFactory.CreateElement(parent, name, new Vector2(0.5f, 1f), position, new Vector2(1920f, 52f));
+        Image back = strip.gameObject.AddComponent<Image>();
+        back.color = new Color(0f, 0f, 0f, 0.75f);
+        back.raycastTarget = false;
+        Text t = UiFactory.CreateText(strip.transform, "Text", "", 32f, color, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1860f, 52f));
         t.raycastTarget = false;
-        t.gameObject.SetActive(false);
+        strip.gameObject.SetActive(false);
         return t;
     }
 
@@ -109,7 +114,7 @@ public sealed class ProgressNotice : Behaviour
         }
         problemShown = true;
         shownProblem = problem;
-        saveLine!.gameObject.SetActive(problem != null);
+        saveLine!.transform.parent!.gameObject.SetActive(problem != null);
         if (problem != null)
         {
             saveLine.text = SaveProblemText(problem);

@@ -185,6 +185,7 @@ public sealed class AppProcessTests : IDisposable
     {
         var data = new TheoryData<string>
         {
+            "an empty name",
             "a folder",
             "a file of 2 MB",
             "a key behind its own door",
@@ -208,6 +209,10 @@ public sealed class AppProcessTests : IDisposable
         string says;
         switch (kind)
         {
+            case "an empty name":
+                path = "";
+                says = "--level-file needs a file name";
+                break;
             case "a folder":
                 Directory.CreateDirectory(path);
                 says = "is a folder";

@@ -89,7 +89,7 @@ public class LevelFuzzTests(ITestOutputHelper output)
     public void AMutatedShippedLevelParsesOrIsRefusedWithAPlaceInsideTheFile(string kind)
     {
         var random = new Random(kind.Length * 6151);
-        int tried = 0, refused = 0, parsed = 0;
+        int tried = 0, refused = 0, parsed = 0, unplayable = 0;
         foreach (string fileName in LevelLibrary.FileNames())
         {
             string original = LevelLibrary.ReadText(fileName);
@@ -99,9 +99,20 @@ public class LevelFuzzTests(ITestOutputHelper output)
                 try
                 {
                     LevelLayout layout = LevelParser.Parse(fileName, mutant);
-                    // A level that parses goes on to the solver, as a player's own level file would.
-                    _ = LevelSolver.Solve(layout);
+                    // A level that parses goes on to the solver, as a player's own level file does; its
+                    // first problem is what the game says, so it must point at a cell of the file too.
+                    LevelSolution solution = LevelSolver.Solve(layout);
                     parsed++;
+                    if (!solution.IsSolvable)
+                    {
+                        unplayable++;
+                        string first = solution.Problems[0];
+                        var place = System.Text.RegularExpressions.Regex.Match(first, $"^{System.Text.RegularExpressions.Regex.Escape(fileName)}, line (\\d+), column (\\d+): ");
+                        List<string> lines = Lines(mutant);
+                        Assert.True(place.Success, $"{kind}, {fileName}: {first}");
+                        int line = int.Parse(place.Groups[1].Value);
+                        Assert.True(line >= 1 && line <= lines.Count && int.Parse(place.Groups[2].Value) <= lines[line - 1].Length, $"{kind}, {fileName}: {first}");
+                    }
                 }
                 catch (LevelFormatException e)
                 {
@@ -121,7 +132,7 @@ public class LevelFuzzTests(ITestOutputHelper output)
                 }
             }
         }
-        output.WriteLine($"{kind}: {tried} mutants of the shipped levels, {refused} refused with a place in the file, {parsed} parsed");
+        output.WriteLine($"{kind}: {tried} mutants of the shipped levels, {refused} refused with a place in the file, {parsed} parsed, {unplayable} of them refused by the solver");
         Assert.True(refused > 0, "the generator made no broken level");
     }
 
