@@ -93,7 +93,7 @@ public static class LevelsBench
             Screen.SetSize(1920, 1080);
             Tweens.Reserve(256);
             GameScene.LayoutOverride = null;
-            StartLevelOverride.Pending = house;
+            GameScene.StartAt(house);
             GameScene.Register();
             DemoAutoplay.Install(scene => scene.buildIndex == GameScene.BuildIndex ? GameScene.Current?.Layout : null);
             HeadlessHost.Load(GameScene.BuildIndex);

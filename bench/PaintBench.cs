@@ -42,7 +42,7 @@ public static class PaintBench
         Screen.SetSize(1280, 720);
         Tweens.Reserve(256);
         GameScene.LayoutOverride = null;
-        StartLevelOverride.Pending = Level;
+        GameScene.StartAt(Level);
         GameScene.Register();
         ((LocalAdNetwork)PlatformServices.Ads).Presenter = new ScriptedAdPresenter { Response = ScriptedAdResponse.WatchToEnd };
         if (windowed)

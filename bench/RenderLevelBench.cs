@@ -59,7 +59,7 @@ public static class RenderLevelBench
         EngineRuntime.Boot(new EngineOptions { Windowed = true, LogToConsole = false, DataFolder = folder, Seed = 11 });
         Tweens.Reserve(256);
         GameScene.LayoutOverride = null;
-        StartLevelOverride.Pending = Level;
+        GameScene.StartAt(Level);
         GameScene.Register();
         ((LocalAdNetwork)PlatformServices.Ads).Presenter = new ScriptedAdPresenter { Response = ScriptedAdResponse.WatchToEnd };
         Hideout.Engine.Input.Input.Source = new PlaybackInput(recording);

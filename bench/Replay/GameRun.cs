@@ -50,7 +50,7 @@ public static class GameRun
         Screen.SetSize(1920, 1080);
         Tweens.Reserve(256);
         GameScene.LayoutOverride = null;
-        StartLevelOverride.Pending = level;
+        GameScene.StartAt(level);
         GameScene.Register();
     }
 }

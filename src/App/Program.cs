@@ -151,8 +151,15 @@ public static class Program
         // Pooled up front so the first level's tweens allocate nothing.
         Tweens.Reserve(256);
         Scenes.RegisterAll();
-        // --level N is a level step taken before the first scene: its record saves it once loaded.
-        StartLevelOverride.Pending = options.Level is int level ? ClampLevel(level) - 1 : null;
+        if (sceneIndex == GameScene.BuildIndex)
+        {
+            // The player's record is read once, here, for the whole run; --level N is a level step on it.
+            GameScene.LoadProgress();
+            if (options.Level is int level)
+            {
+                MyGame.Managers.PlayerProgress.StartAt(ClampLevel(level) - 1);
+            }
+        }
         if (options.Autoplay)
         {
             // headless runs have no screen to wait out: advertisements run to their end at once
@@ -165,6 +172,8 @@ public static class Program
     private static int RunHeadless(AppOptions options, int sceneIndex)
     {
         Boot(options, windowed: false, sceneIndex);
+        // the settings of the run, read once and applied
+        _ = Hideout.Content.Settings.SettingsService.Current;
         var host = new AppFrameHost(options, windowed: false, Console.WriteLine);
         EngineLoop.host = host;
         int frames = options.Frames ?? 0;
@@ -223,6 +232,8 @@ public static class Program
             FrameRenderer.Initialize();
             EngineLoop.SetDrawHook(FrameRenderer.Draw);
 
+            // the settings of the run, read once and applied, the window's among them
+            _ = Hideout.Content.Settings.SettingsService.Current;
             var host = new AppFrameHost(options, windowed: true, say: null);
             EngineLoop.host = host;
             while (!host.done && !Raylib.WindowShouldClose() && !Application.quitRequested)

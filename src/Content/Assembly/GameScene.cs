@@ -29,25 +29,41 @@ public static class GameScene
 
     public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
 
-    /// <summary>The layout the next load builds.</summary>
+    /// <summary>The layout the next load builds: the level file's, else the record's current level.</summary>
     public static LevelLayout ChooseLayout() =>
-        LayoutOverride ?? LevelLibrary.ForLevelIndex(StartLevelOverride.Pending ?? LevelProgress.PeekCurrentLevel());
+        LayoutOverride ?? LevelLibrary.ForLevelIndex(PlayerProgress.Record.CurrentLevel);
+
+    /// <summary>
+    /// Reads the player's record for a run of this scene, once after a boot. A house from a file is
+    /// played beside the campaign, never in it: then nothing is saved, a new game's record included.
+    /// </summary>
+    public static void LoadProgress()
+    {
+        PlayerProgress.SavesProgress = LayoutOverride == null;
+        PlayerProgress.EnsureLoaded();
+    }
+
+    /// <summary>Starts the run at level counter <paramref name="levelIndex"/> (from 0), as --level does: a level step on the record.</summary>
+    public static void StartAt(int levelIndex)
+    {
+        LoadProgress();
+        PlayerProgress.StartAt(levelIndex);
+    }
 
     public static void Build(Scene scene)
     {
+        LoadProgress();
         LevelLayout layout = ChooseLayout();
 
         // The run-wide singletons first: copies in later scenes remove themselves when they wake.
         var services = new GameObject("Services");
         services.AddComponent<GameDataManager>();
         services.AddComponent<AnalyticsManager>();
-        // A house from a file is played beside the campaign, never in it: its level steps save nothing.
-        services.AddComponent<PlayerDataManager>().SavesProgress = LayoutOverride == null;
+        services.AddComponent<PlayerDataManager>();
         services.AddComponent<AdsManager>();
 
         var level = new GameObject("LevelManager");
         LevelManager levelManager = level.AddComponent<LevelManager>();
-        level.AddComponent<StartLevelOverride>();
 
         GameLogicManager logic = new GameObject("GameLogicManager").AddComponent<GameLogicManager>();
         new GameObject("TouchController").AddComponent<TouchController>();

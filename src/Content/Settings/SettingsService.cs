@@ -1,4 +1,5 @@
 using Hideout.Engine.Audio;
+using Hideout.Engine.Core;
 using Hideout.Engine.Platform;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
@@ -9,8 +10,8 @@ using MyGame.Managers;
 namespace Hideout.Content.Settings;
 
 /// <summary>
-/// The settings in use and their one writer: loaded from the preference store the first time they
-/// are needed after a boot (a new store means a new load), and applied by <see cref="Changed"/>,
+/// The settings in use and their one writer: loaded from the preference store once after a boot
+/// (the App asks for them as it boots; else the first time they are needed), and applied by <see cref="Changed"/>,
 /// which hands each setting to the engine once, when it differs from what was applied last (all of
 /// them after a load). A scene's camera gets the field of view when the scene starts
 /// (<see cref="ApplyToScene"/>), and the player record's sound, music and vibration switches are
@@ -20,8 +21,14 @@ namespace Hideout.Content.Settings;
 public static class SettingsService
 {
     private static GameSettings? current;
-    private static PreferenceStore? loadedFrom;
     private static Applied? applied;
+
+    // A boot starts a new store: its settings are read again when next needed.
+    static SettingsService() => EngineState.OnBoot(nameof(SettingsService), static _ =>
+    {
+        current = null;
+        applied = null;
+    });
 
     /// <summary>Applies window mode and resolution; null while headless.</summary>
     public static IDisplaySettings? Display { get; set; }
@@ -33,7 +40,7 @@ public static class SettingsService
     {
         get
         {
-            if (current == null || !ReferenceEquals(loadedFrom, PlayerPrefs.Store))
+            if (current == null)
             {
                 Load();
             }
@@ -44,7 +51,6 @@ public static class SettingsService
     /// <summary>Reads the stored settings and applies every one of them.</summary>
     public static void Load()
     {
-        loadedFrom = PlayerPrefs.Store;
         current = SettingsStore.Load();
         current.CopyKeysTo(DesktopControls.bindings);
         applied = null;

@@ -50,7 +50,7 @@ public class AppRunTests
     {
         BuildSettings.Current = BuildSettings.FromEmbeddedResource(typeof(Program).Assembly, "Hideout.buildsettings.json");
         HeadlessHost.Boot(folder);
-        return LevelProgress.PeekCurrentLevel();
+        return MyGame.Managers.PlayerProgress.Record.CurrentLevel;
     }
 
     [Fact]

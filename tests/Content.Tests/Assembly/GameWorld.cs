@@ -38,7 +38,10 @@ internal sealed class GameWorld : IDisposable
             ((LocalAdNetwork)PlatformServices.Ads).Presenter = Presenter;
         }
         GameScene.LayoutOverride = layout;
-        StartLevelOverride.Pending = startLevel;
+        if (startLevel is int start)
+        {
+            GameScene.StartAt(start);
+        }
         GameScene.Register();
         HeadlessHost.Load(GameScene.BuildIndex);
     }
@@ -66,7 +69,6 @@ internal sealed class GameWorld : IDisposable
     public void Dispose()
     {
         GameScene.LayoutOverride = null;
-        StartLevelOverride.Pending = null;
         try
         {
             Directory.Delete(Folder, recursive: true);

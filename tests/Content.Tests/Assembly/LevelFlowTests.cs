@@ -109,7 +109,7 @@ public class LevelFlowTests
         Assert.Equal("Level 3", banner.text);
         // Saved at once: a new world reading the same folder starts there too.
         HeadlessHost.Boot(world.Folder);
-        Assert.Equal(2, LevelProgress.PeekCurrentLevel());
+        Assert.Equal(2, MyGame.Managers.PlayerProgress.Record.CurrentLevel);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ internal sealed class DemoWorld : IDisposable
         HeadlessHost.Boot(Folder);
         Screen.SetSize(1920, 1080);
         GameScene.LayoutOverride = house;
-        StartLevelOverride.Pending = startLevel;
+        GameScene.StartAt(startLevel);
         GameScene.Register();
         DemoAutoplay.Install(scene => scene.buildIndex == GameScene.BuildIndex ? GameScene.Current?.Layout : null, Lines.Add,
             withForesight: withForesight);
@@ -49,7 +49,6 @@ internal sealed class DemoWorld : IDisposable
     public void Dispose()
     {
         GameScene.LayoutOverride = null;
-        StartLevelOverride.Pending = null;
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -37,6 +37,23 @@ public class PlayerDataTests
     }
 
     [Fact]
+    public void TheRecordIsReadOnceABootAndTheSceneAndItsComponentShareThatOneCopy()
+    {
+        using var world = new GameWorld(prepare: f => Store(f, "PlayerData", Seal("{\"DataVersion\":1,\"CurrentLevel\":3,\"FirstLaunch\":false}")));
+        // read before any scene is built, as the layout is chosen
+        PlayerRecord record = PlayerProgress.Record;
+        Assert.Equal(3, record.CurrentLevel);
+        // what the store holds afterwards is not read again in this run
+        PlayerPrefs.SetString("PlayerData", Seal("{\"DataVersion\":1,\"CurrentLevel\":7,\"FirstLaunch\":false}"));
+
+        world.Load();
+        Assert.Same(record, PlayerProgress.Record);
+        Assert.Equal(3, world.Player.CurrentLevel);
+        world.Player.CurrentLevel = 5;
+        Assert.Equal(5, record.CurrentLevel);
+    }
+
+    [Fact]
     public void TheNextRunReadsTheStoredLevelAndTwoSavesWriteTheSameText()
     {
         string folder = Path.Combine(Path.GetTempPath(), "hideout-game-" + Guid.NewGuid().ToString("N"));

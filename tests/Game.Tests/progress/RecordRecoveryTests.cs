@@ -111,7 +111,7 @@ public class RecordRecoveryTests
         Log.Logged += (level, message) => { if (level == LogLevel.Warning) { warnings.Add(message); } };
 
         // The scene's layout is chosen before the record wakes: it must see the same level.
-        Assert.True(PlayerDataManager.TryPeekStored(out _, out int peeked));
+        int peeked = PlayerProgress.Record.CurrentLevel;
         world.Load();
 
         Assert.Equal(4, peeked);
