@@ -83,7 +83,7 @@ public static class LevelShots
         EngineRuntime.Boot(new EngineOptions { Windowed = true, LogToConsole = false, DataFolder = folder, Seed = 11 });
         Tweens.Reserve(256);
         GameScene.LayoutOverride = null;
-        StartLevelOverride.Pending = view.Level - 1;
+        GameScene.StartAt(view.Level - 1);
         GameScene.Register();
         ((LocalAdNetwork)PlatformServices.Ads).Presenter = new ScriptedAdPresenter { Response = ScriptedAdResponse.WatchToEnd };
         FrameRenderer.Initialize();
