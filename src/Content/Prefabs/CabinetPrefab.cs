@@ -62,8 +62,9 @@ public static class CabinetPrefab
         place.locked = locked;
         place.trigger = PrefabKit.PlayerTriggerVolume(t, "Trigger", new Vector3(0f, 1f, Depth / 2f + 0.8f), new Vector3(1.8f, 2f, 1.6f),
             place.OnPlaceTriggerEnter, place.OnPlaceTriggerStay, place.OnPlaceTriggerExit);
-        // the offer's facing test looks at the middle of the front, where a player looks to step in
-        place.facingPoint = PrefabKit.Child(t, "Front middle", new Vector3(0f, Height / 2f, Depth / 2f)).transform;
+        // the offer's facing test looks at the middle of the front, a little above half height so
+        // that a player standing right at the leaves still has it in view
+        place.facingPoint = PrefabKit.Child(t, "Facing point", new Vector3(0f, 1.25f, Depth / 2f)).transform;
         place.activateButton = PrefabKit.InWorldButton(t, "Button", GameIcons.Cabinet, new Vector3(0f, 1.2f, Depth / 2f + 0.05f), place.Activate);
         place.lockedPanel = PrefabKit.IconHolder(t, "Locked", GameIcons.Lock, new Vector3(0f, 1.2f, Depth / 2f + 0.05f));
 

@@ -23,6 +23,9 @@ public static class DoorPrefab
     /// <summary>The handle: how far from the hinge along the leaf, and how high.</summary>
     public const float HandleFromHinge = 0.85f, HandleHeight = 1.05f;
 
+    /// <summary>Height of the point the activate button's facing test looks at.</summary>
+    public const float FacingHeight = 1.25f;
+
     /// <summary>
     /// Builds a door whose doorway is centred at <paramref name="position"/> (floor level) and is
     /// passed along <paramref name="headingDegrees"/> (0: the wall runs along X, the door is passed
@@ -79,9 +82,10 @@ public static class DoorPrefab
         door.onCloseAction = new DoorEvent();
         door.onLockAction = new DoorEvent();
         door.onUnlockAction = new DoorEvent();
-        // the offer's facing test looks where a player looks to open a door: its handle (where the
-        // closed leaf has it, so an open door is offered from the doorway too)
-        door.facingPoint = PrefabKit.Child(t, "Handle", new Vector3(-half + HandleFromHinge, HandleHeight, 0f)).transform;
+        // the offer's facing test looks where a player looks at a door: the closed leaf's middle,
+        // a little above the handle (the knob itself leaves the view of a player pressed against
+        // the door), fixed in the doorway so an open door is offered from there too
+        door.facingPoint = PrefabKit.Child(t, "Facing point", new Vector3(0f, FacingHeight, 0f)).transform;
         door.activateButton = PrefabKit.InWorldButton(t, "Button", GameIcons.Door, new Vector3(0.3f, 1.0f, -0.15f), door.Activate);
         door.lockedPanel = PrefabKit.IconHolder(t, "Locked", GameIcons.Lock, new Vector3(0.3f, 1.2f, -0.15f));
 

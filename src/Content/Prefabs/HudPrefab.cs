@@ -61,7 +61,8 @@ public static class HudPrefab
         Image ring = UiFactory.CreateImage(activate.transform, "Ring", UiSprites.Ring, S.Accent.WithAlpha(0.85f), Centre, Vector2.Zero, new Vector2(210f, 210f));
         ring.raycastTarget = false;
         ui.ActivateButton = activate;
-        CreateLookToUse(root, ui);
+        AimDot aimDot = AimDot.Create(root, new Color(1f, 1f, 1f, 0.85f), 12f);
+        CreateLookToUse(root, ui, aimDot);
 
         Button leave = UiFactory.CreateButton(root, "LeavePlaceButton", GameIcons.Door, S.Plate, BottomRight, new Vector2(-480f, 580f), new Vector2(160f, 160f), UiSprites.Circle);
         ui.LeavePlaceButton = leave;
@@ -74,7 +75,8 @@ public static class HudPrefab
         ui.LevelNumberPanel = banner;
         HintPanel hint = CreateHint(root);
         ui.HintPanel = hint;
-        TutorialPanel tutorial = CreateTutorial(root);
+        var tutorialParts = new TutorialParts();
+        TutorialPanel tutorial = CreateTutorial(root, tutorialParts);
         ui.TutorialPanel = tutorial;
         LevelCompletedPanel result = CreateResult(root);
         ui.LevelCompletedPanel = result;
@@ -82,6 +84,17 @@ public static class HudPrefab
         ui.MainMenuPanel = menu;
         Button settings = TextButton(menu.transform, "SettingsButton", "Settings", S.PlateLight, new Vector2(0f, -290f), new Vector2(360f, 110f), 48f);
         Settings.SettingsInstaller.Install(root, menu, settings, activate, leave);
+        ControlPrompts prompts = rootObject.AddComponent<ControlPrompts>();
+        prompts.moveJoystick = move;
+        prompts.lookJoystick = look;
+        prompts.aimDot = aimDot;
+        // for the keyboard, mouse or gamepad, the buttons wait under the aim dot with their key
+        prompts.AddButton(activate.GetComponent<RectTransform>()!, activate.transform.Find("KeyPrompt")?.gameObject.GetComponent<RectTransform>(), new Vector2(0f, -130f));
+        prompts.AddButton(leave.GetComponent<RectTransform>()!, leave.transform.Find("KeyPrompt")?.gameObject.GetComponent<RectTransform>(), new Vector2(0f, -250f));
+        prompts.touchHelp.AddRange(tutorialParts.touch);
+        prompts.deskHelp = tutorialParts.desk;
+        prompts.deskHelpText = tutorialParts.deskText;
+        prompts.beginText = tutorialParts.begin;
         // the result card, then the menu, above the cues the installer adds (the enemy's eye stays lit after a catch)
         result.transform.SetAsLastSibling();
         menu.transform.SetAsLastSibling();
@@ -117,8 +130,8 @@ public static class HudPrefab
         network.Presenter = new AdPresenterBridge(AdScreen.Create(HouseAdCopy.Words));
     }
 
-    /// <summary>The dwell ring of "Look to use" around the centre of the view, with its aim dot; both hidden until used.</summary>
-    private static LookToUse CreateLookToUse(Transform root, UIManager ui)
+    /// <summary>The dwell ring of "Look to use" around the centre of the view, around the HUD's aim dot; both hidden until used.</summary>
+    private static LookToUse CreateLookToUse(Transform root, UIManager ui, AimDot aimDot)
     {
         RectTransform holder = UiFactory.CreateElement(root, "LookToUse", Centre, Vector2.Zero, new Vector2(90f, 90f));
         Image ring = UiFactory.CreateImage(holder.transform, "Ring", null, S.Accent, Centre, Vector2.Zero, new Vector2(84f, 84f));
@@ -128,13 +141,10 @@ public static class HudPrefab
         ring.fillAmount = 0f;
         ring.raycastTarget = false;
         ring.enabled = false;
-        Image dot = UiFactory.CreateImage(holder.transform, "Dot", UiSprites.Circle, new Color(1f, 1f, 1f, 0.85f), Centre, Vector2.Zero, new Vector2(12f, 12f));
-        dot.raycastTarget = false;
-        dot.enabled = false;
         LookToUse look = holder.gameObject.AddComponent<LookToUse>();
         look.ui = ui;
         look.ring = ring;
-        look.dot = dot;
+        look.aimDot = aimDot;
         return look;
     }
 
@@ -162,7 +172,7 @@ public static class HudPrefab
         return hint;
     }
 
-    private static TutorialPanel CreateTutorial(Transform root)
+    private static TutorialPanel CreateTutorial(Transform root, TutorialParts help)
     {
         RectTransform panel = UiFactory.CreateStretched(root, "Tutorial");
         Window window = AddWindow(panel.gameObject, keepActive: true);
@@ -170,13 +180,18 @@ public static class HudPrefab
         // the whole overlay lets touches through: the first touch anywhere both plays and dismisses it
         panel.gameObject.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
 
-        Hand(panel, "LeftHand", BottomLeft, new Vector2(290f, 200f));
-        Hand(panel, "RightHand", BottomRight, new Vector2(-210f, 200f));
-        Caption(panel, "WalkCaption", "Drag to walk", BottomLeft, new Vector2(250f, 500f));
-        Caption(panel, "LookCaption", "Drag to look around", BottomRight, new Vector2(-250f, 800f));
-        Image plate = UiFactory.CreateImage(panel.transform, "Plate", UiSprites.RoundedPanel, S.Plate, Centre, new Vector2(0f, 120f), new Vector2(820f, 200f));
+        help.touch.Add(Hand(panel, "LeftHand", BottomLeft, new Vector2(290f, 200f)));
+        help.touch.Add(Hand(panel, "RightHand", BottomRight, new Vector2(-210f, 200f)));
+        help.touch.Add(Caption(panel, "WalkCaption", "Drag to walk", BottomLeft, new Vector2(250f, 500f)));
+        help.touch.Add(Caption(panel, "LookCaption", "Drag to look around", BottomRight, new Vector2(-250f, 800f)));
+        Image plate = UiFactory.CreateImage(panel.transform, "Plate", UiSprites.RoundedPanel, S.Plate, Centre, new Vector2(0f, 190f), new Vector2(820f, 200f));
         plate.raycastTarget = false;
-        Text text = Label(plate.transform, "Text", "Stay out of sight.\nTouch or press a key to begin.", 44f, S.TextLight, Vector2.Zero, new Vector2(780f, 180f));
+        Text text = Label(plate.transform, "Text", "Stay out of sight.\nPress a key to begin.", 44f, S.TextLight, Vector2.Zero, new Vector2(780f, 180f));
+        help.begin = text;
+        Image desk = UiFactory.CreateImage(panel.transform, "DeskControls", UiSprites.RoundedPanel, S.Plate, Centre, new Vector2(0f, -150f), new Vector2(980f, 330f));
+        desk.raycastTarget = false;
+        help.desk = desk.gameObject;
+        help.deskText = Label(desk.transform, "Text", "", 40f, S.TextLight, Vector2.Zero, new Vector2(940f, 310f));
 
         var clip = new AnimationClip("Show", 2f, loop: true);
         // the left hand pushes the movement stick forward, the right one sweeps the look stick
@@ -308,18 +323,20 @@ public static class HudPrefab
         return window;
     }
 
-    private static void Hand(RectTransform parent, string name, Vector2 anchor, Vector2 position)
+    private static GameObject Hand(RectTransform parent, string name, Vector2 anchor, Vector2 position)
     {
         Image hand = UiFactory.CreateImage(parent.transform, name, GameIcons.Hand, S.TextLight.WithAlpha(0.95f), anchor, position, new Vector2(170f, 170f));
         hand.raycastTarget = false;
         hand.gameObject.AddComponent<HudPrefabHandMotion>();
+        return hand.gameObject;
     }
 
-    private static void Caption(RectTransform parent, string name, string text, Vector2 anchor, Vector2 position)
+    private static GameObject Caption(RectTransform parent, string name, string text, Vector2 anchor, Vector2 position)
     {
         Image plate = UiFactory.CreateImage(parent.transform, name, UiSprites.RoundedPanel, S.Plate, anchor, position, new Vector2(460f, 90f));
         plate.raycastTarget = false;
         Label(plate.transform, "Text", text, 40f, S.Accent, Vector2.Zero, new Vector2(440f, 80f), bold: true);
+        return plate.gameObject;
     }
 
     private static Button TextButton(Transform parent, string name, string label, Color colour, Vector2 position, Vector2 size, float fontSize = 56f)
@@ -335,5 +352,14 @@ public static class HudPrefab
         Text t = UiFactory.CreateText(parent, name, text, size, colour, Centre, position, box);
         t.bold = bold;
         return t;
+    }
+
+    /// <summary>The tutorial's parts that depend on the device: what shows the sticks, and the desk's list.</summary>
+    private sealed class TutorialParts
+    {
+        public readonly List<GameObject> touch = new();
+        public Text? begin;
+        public GameObject? desk;
+        public Text? deskText;
     }
 }

@@ -63,7 +63,7 @@ public static class LampPrefab
 
         InteractiveObject interactive = root.AddComponent<InteractiveObject>();
         // the offer's facing test looks at the lamp on top of the table, not at the floor under it
-        interactive.facingPoint = PrefabKit.Child(t, "Lamp top", new Vector3(0f, top + 0.2f, -0.05f)).transform;
+        interactive.facingPoint = PrefabKit.Child(t, "Facing point", new Vector3(0f, top + 0.2f, -0.05f)).transform;
         interactive.activationButton = PrefabKit.InWorldButton(t, "Button", GameIcons.Hand, new Vector3(0f, top + 0.3f, 0.1f), interactive.Activate);
         root.AddComponent<Animator>().controller = ActivateController(lampSwitch, chain.transform.localPosition);
         PrefabKit.PlayerTriggerVolume(t, "Trigger", new Vector3(0f, 1f, 0.7f), new Vector3(1.8f, 2f, 1.6f),

@@ -51,7 +51,7 @@ public sealed class GameSettings
     public int ResolutionWidth = 1280;
     public int ResolutionHeight = 720;
 
-    /// <summary>Action name to its two key names; actions missing here keep their default keys.</summary>
+    /// <summary>Action name to its key names, one a slot; actions and slots missing here keep their default keys.</summary>
     public Dictionary<string, string[]> Keys = DefaultKeys();
 
     public static Dictionary<string, string[]> DefaultKeys()
@@ -59,7 +59,12 @@ public sealed class GameSettings
         var keys = new Dictionary<string, string[]>();
         for (var a = (DesktopAction)0; a < DesktopAction.Count; a++)
         {
-            keys[a.ToString()] = [KeyBindings.Default(a, 0).ToString(), KeyBindings.Default(a, 1).ToString()];
+            var names = new string[KeyBindings.Slots];
+            for (int slot = 0; slot < names.Length; slot++)
+            {
+                names[slot] = KeyBindings.Default(a, slot).ToString();
+            }
+            keys[a.ToString()] = names;
         }
         return keys;
     }
@@ -114,7 +119,12 @@ public sealed class GameSettings
         var keys = new Dictionary<string, string[]>();
         for (var a = (DesktopAction)0; a < DesktopAction.Count; a++)
         {
-            keys[a.ToString()] = [bindings.Get(a, 0).ToString(), bindings.Get(a, 1).ToString()];
+            var names = new string[KeyBindings.Slots];
+            for (int slot = 0; slot < names.Length; slot++)
+            {
+                names[slot] = bindings.Get(a, slot).ToString();
+            }
+            keys[a.ToString()] = names;
         }
         Keys = keys;
     }

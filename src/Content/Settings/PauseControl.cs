@@ -91,11 +91,14 @@ public sealed class PauseControl : Behaviour
     public static bool PauseKeyDown()
     {
         KeyBindings keys = DesktopControls.bindings;
-        if (keys.Get(DesktopAction.Pause, 0) == KeyCode.None && keys.Get(DesktopAction.Pause, 1) == KeyCode.None)
+        for (int slot = 0; slot < KeyBindings.Slots; slot++)
         {
-            return InputSystem.GetKeyDown(KeyCode.Escape);
+            if (keys.Get(DesktopAction.Pause, slot) != KeyCode.None)
+            {
+                return keys.Down(DesktopAction.Pause);
+            }
         }
-        return keys.Down(DesktopAction.Pause);
+        return InputSystem.GetKeyDown(KeyCode.Escape);
     }
 
     public void Toggle()

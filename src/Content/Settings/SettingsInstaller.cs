@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Input;
 using Hideout.Engine.UI;
 using MyGame;
 using S = Hideout.Content.Prefabs.HudPrefabStyle;
@@ -14,7 +15,10 @@ public static class SettingsInstaller
     {
         root.gameObject.AddComponent<SettingsApplier>();
         // its own canvas above the pause overlay, which opens it too
-        Transform top = UiFactory.CreateCanvas("SettingsCanvas", 600).transform;
+        Canvas settingsCanvas = UiFactory.CreateCanvas("SettingsCanvas", 600);
+        // the card is wider than a 4:3 window's height-scaled width: the whole screen fits inside
+        settingsCanvas.scaleMode = CanvasScaleMode.FitInside;
+        Transform top = settingsCanvas.transform;
         SettingsPanel panel = SettingsPanel.Create(top);
         BrightnessCalibration calibration = BrightnessCalibration.Create(top);
         panel.calibration = calibration;
@@ -29,8 +33,8 @@ public static class SettingsInstaller
         panel.Opened += pause.Pause;
 
         Cues.DangerCues.Create(root);
-        Prompt(activate, DesktopAction.Activate, new Vector2(55f, -55f));
-        Prompt(leave, DesktopAction.LeavePlace, new Vector2(60f, -60f));
+        Prompt(activate, DesktopAction.Activate, new Vector2(55f, -55f)).gamepadButton = GamepadButton.South;
+        Prompt(leave, DesktopAction.LeavePlace, new Vector2(60f, -60f)).gamepadButton = GamepadButton.East;
         return pause;
     }
 

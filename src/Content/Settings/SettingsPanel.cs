@@ -25,6 +25,8 @@ public sealed class SettingsPanel : Behaviour
     private readonly List<Image> tabs = new();
     private readonly Dictionary<(DesktopAction, int), Text> keyLabels = new();
     private (DesktopAction action, int slot)? listening;
+    private Text? keysHint;
+    private int keyTakenFrame = -1;
     private int shownKeys = -1;
 
     public Window window { get; private set; } = null!;
@@ -93,17 +95,16 @@ public sealed class SettingsPanel : Behaviour
         window.TurnOff();
     }
 
-    /// <summary>Takes the back key: a waiting key button stops waiting, else the screen closes. False when the screen is not open.</summary>
+    /// <summary>Takes the back key: a waiting key button keeps it (it binds the key, or Escape cancels), else the screen closes. False when the screen is not open.</summary>
     public bool Back()
     {
         if (!window.IsOn)
         {
             return false;
         }
-        if (listening != null)
+        // a key button waiting, or given its key this frame, keeps the key: the screen stays
+        if (listening != null || keyTakenFrame == Time.frameCount)
         {
-            listening = null;
-            shownKeys = -1;
             return true;
         }
         Close();
@@ -126,7 +127,11 @@ public sealed class SettingsPanel : Behaviour
     public void Listen(DesktopAction action, int slot)
     {
         listening = (action, slot);
-        keyLabels[(action, slot)].text = "Press a key";
+        keyLabels[(action, slot)].text = "…";
+        if (keysHint != null)
+        {
+            keysHint.text = "Press the key to bind (Escape cancels)";
+        }
     }
 
     public void Refresh()
@@ -150,6 +155,7 @@ public sealed class SettingsPanel : Behaviour
             {
                 listening = null;
                 shownKeys = -1;
+                keyTakenFrame = Time.frameCount;
             }
             else
             {
@@ -158,6 +164,7 @@ public sealed class SettingsPanel : Behaviour
                     if (InputSystem.GetKeyDown(k))
                     {
                         listening = null;
+                        keyTakenFrame = Time.frameCount;
                         DesktopControls.bindings.Set(target.action, target.slot, k);
                         break;
                     }
@@ -167,6 +174,10 @@ public sealed class SettingsPanel : Behaviour
         if (listening == null && shownKeys != DesktopControls.bindings.version)
         {
             shownKeys = DesktopControls.bindings.version;
+            if (keysHint != null)
+            {
+                keysHint.text = "";
+            }
             foreach (KeyValuePair<(DesktopAction, int), Text> pair in keyLabels)
             {
                 pair.Value.text = KeyBindings.KeyName(DesktopControls.bindings.Get(pair.Key.Item1, pair.Key.Item2));
@@ -241,28 +252,33 @@ public sealed class SettingsPanel : Behaviour
     private void BuildKeys(Transform p)
     {
         string[] names = ["Walk forward", "Walk back", "Walk left", "Walk right", "Look up", "Look down", "Look left", "Look right", "Activate", "Leave a hiding place", "Pause"];
-        const float rowHeight = 50f;
+        const float rowHeight = 50f, keyWidth = 130f, keyStep = 145f;
         for (int i = 0; i < (int)DesktopAction.Count; i++)
         {
             var action = (DesktopAction)i;
-            // two columns of rows keep every key on one page at a readable size
+            // two columns of rows keep every key on one page at a readable size; the first row
+            // starts clear of the page's tabs
             int column = i < 6 ? 0 : 1;
             int row = column == 0 ? i : i - 6;
-            float x = column == 0 ? -350f : 350f;
-            float y = 270f - row * (rowHeight + 34f);
-            W.Label(p, action + "Label", names[i], 34f, S.TextLight, new Vector2(x - 190f, y), new Vector2(300f, rowHeight), TextAnchor.MiddleLeft);
+            float x = column == 0 ? -610f : 160f;
+            float y = KeysTop - row * (rowHeight + 34f);
+            W.Label(p, action + "Label", names[i], 32f, S.TextLight, new Vector2(x, y), new Vector2(300f, rowHeight), TextAnchor.MiddleLeft);
             for (int slot = 0; slot < KeyBindings.Slots; slot++)
             {
                 int s = slot;
                 Button key = UiFactory.CreateButton(p, $"{action}Key{slot + 1}", null, S.PlateLight, W.Centre,
-                    new Vector2(x + 85f + slot * 175f, y), new Vector2(160f, rowHeight + 10f));
-                keyLabels[(action, slot)] = W.Label(key.transform, "Label", "", 32f, S.Accent, Vector2.Zero, new Vector2(160f, rowHeight), bold: true);
+                    new Vector2(x + 230f + slot * keyStep, y), new Vector2(keyWidth, rowHeight + 10f));
+                keyLabels[(action, slot)] = W.Label(key.transform, "Label", "", 30f, S.Accent, Vector2.Zero, new Vector2(keyWidth, rowHeight), bold: true);
                 key.onClick.AddListener(() => Listen(action, s));
             }
         }
-        Button reset = W.TextButton(p, "ResetKeysButton", "Reset to defaults", S.PlateLight, new Vector2(350f, -250f), new Vector2(520f, 70f), 36f);
+        keysHint = W.Label(p, "KeysHint", "", 30f, S.TextDim, new Vector2(-385f, -270f), new Vector2(740f, 50f));
+        Button reset = W.TextButton(p, "ResetKeysButton", "Reset to defaults", S.PlateLight, new Vector2(385f, -250f), new Vector2(520f, 70f), 36f);
         reset.onClick.AddListener(static () => DesktopControls.bindings.ResetToDefaults());
     }
+
+    // the Keys page's first row, in page units (the tabs end 290 below the page's top)
+    private const float KeysTop = 230f;
 
     private static string Percent(float v) => $"{MathF.Round(v * 100f)}%";
 

@@ -18,6 +18,7 @@ public class Joystick : Behaviour, IPointerHandler
     private bool held;
     private int holdingPointer;
     private bool hidden;
+    private bool forTouch = true;
 
     /// <summary>The handle element (a child, anchored at the background's centre).</summary>
     public RectTransform? handle { get; set; }
@@ -31,6 +32,28 @@ public class Joystick : Behaviour, IPointerHandler
     public bool isHeld => held;
 
     public bool isHidden => hidden;
+
+    /// <summary>
+    /// Whether the stick is drawn and takes fingers while it is shown: off while a desk's devices
+    /// drive the player (the keys still deflect it). Independent of <see cref="Show"/> and <see cref="Hide"/>.
+    /// </summary>
+    public bool touchShown
+    {
+        get => forTouch;
+        set
+        {
+            if (forTouch == value)
+            {
+                return;
+            }
+            forTouch = value;
+            if (!value && held)
+            {
+                Release();
+            }
+            ApplyGroup();
+        }
+    }
 
     public Vector2 Direction
     {
@@ -77,10 +100,7 @@ public class Joystick : Behaviour, IPointerHandler
     public void Show()
     {
         hidden = false;
-        CanvasGroup g = Group();
-        g.alpha = 1f;
-        g.blocksRaycasts = true;
-        g.interactable = true;
+        ApplyGroup();
     }
 
     /// <summary>Hides the stick and releases it; it takes no presses until shown.</summary>
@@ -88,13 +108,19 @@ public class Joystick : Behaviour, IPointerHandler
     {
         Release();
         hidden = true;
-        CanvasGroup g = Group();
-        g.alpha = 0f;
-        g.blocksRaycasts = false;
-        g.interactable = false;
+        ApplyGroup();
     }
 
-    bool IPointerHandler.CanTakePointer => !hidden && !held;
+    private void ApplyGroup()
+    {
+        bool drawn = !hidden && forTouch;
+        CanvasGroup g = Group();
+        g.alpha = drawn ? 1f : 0f;
+        g.blocksRaycasts = drawn;
+        g.interactable = drawn;
+    }
+
+    bool IPointerHandler.CanTakePointer => !hidden && forTouch && !held;
 
     void IPointerHandler.OnPointerDown(Vector2 position, int pointerId)
     {

@@ -4,27 +4,27 @@ using InputSystem = Hideout.Engine.Input.Input;
 namespace MyGame;
 
 /// <summary>
-/// Two keys for each <see cref="DesktopAction"/> (a slot may be empty). A key belongs to one
+/// Three keys for each <see cref="DesktopAction"/> (a slot may be empty). A key belongs to one
 /// action at a time: binding it elsewhere takes it from where it was. <see cref="version"/> grows
 /// on every change, so prompts rebuild their text only then. Main thread only.
 /// </summary>
 public sealed class KeyBindings
 {
-    public const int Slots = 2;
+    public const int Slots = 3;
 
     private static readonly KeyCode[] defaults =
     [
-        KeyCode.W, KeyCode.UpArrow,
-        KeyCode.S, KeyCode.DownArrow,
-        KeyCode.A, KeyCode.LeftArrow,
-        KeyCode.D, KeyCode.RightArrow,
-        KeyCode.I, KeyCode.None,
-        KeyCode.K, KeyCode.None,
-        KeyCode.J, KeyCode.None,
-        KeyCode.L, KeyCode.None,
-        KeyCode.E, KeyCode.Space,
-        KeyCode.Q, KeyCode.None,
-        KeyCode.Escape, KeyCode.P,
+        KeyCode.W, KeyCode.UpArrow, KeyCode.None,
+        KeyCode.S, KeyCode.DownArrow, KeyCode.None,
+        KeyCode.A, KeyCode.LeftArrow, KeyCode.None,
+        KeyCode.D, KeyCode.RightArrow, KeyCode.None,
+        KeyCode.I, KeyCode.None, KeyCode.None,
+        KeyCode.K, KeyCode.None, KeyCode.None,
+        KeyCode.J, KeyCode.None, KeyCode.None,
+        KeyCode.L, KeyCode.None, KeyCode.None,
+        KeyCode.E, KeyCode.Space, KeyCode.Enter,
+        KeyCode.Q, KeyCode.None, KeyCode.None,
+        KeyCode.Escape, KeyCode.P, KeyCode.None,
     ];
 
     private readonly KeyCode[] keys = (KeyCode[])defaults.Clone();

@@ -24,8 +24,8 @@ public class LookToUse : Behaviour
     /// <summary>The dwell ring around the aim dot (a radial fill).</summary>
     public Image? ring;
 
-    /// <summary>The aim dot shown while the setting is on, so the player sees where the view points.</summary>
-    public Image? dot;
+    /// <summary>The HUD's aim dot, asked for while the setting is on, so the player sees where the view points.</summary>
+    public AimDot? aimDot;
 
     private readonly GazeDwell dwell = new();
 
@@ -48,9 +48,6 @@ public class LookToUse : Behaviour
             ring.fillAmount = dwell.Progress;
             ring.enabled = dwell.Progress > 0f;
         }
-        if (dot != null)
-        {
-            dot.enabled = on;
-        }
+        aimDot?.Want(this, on);
     }
 }

@@ -87,6 +87,8 @@ public class HudPrefabTests
     public void TheTutorialHandsMoveOnlyWhileTheTutorialIsShown()
     {
         HudPrefabParts hud = Boot(1920, 1080);
+        // the hands show the sticks, which are there while touch drives
+        Hideout.Engine.Input.InputRouting.Use(Hideout.Engine.Input.InputDevice.Touch);
         HeadlessHost.Step();
         RectTransform hand = hud.Tutorial.transform.Find("LeftHand")!.gameObject.GetComponent<RectTransform>()!;
         Vector2 rest = hand.anchoredPosition;

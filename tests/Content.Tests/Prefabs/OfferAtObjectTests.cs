@@ -20,16 +20,20 @@ public class OfferAtObjectTests
     }
 
     [Theory]
-    [InlineData(Thing.Door, 0.4f)]
-    [InlineData(Thing.Door, 0.6f)]
-    [InlineData(Thing.Door, 0.9f)]
-    [InlineData(Thing.Door, 1.5f)]
-    [InlineData(Thing.Cabinet, 0.75f)]
-    [InlineData(Thing.Cabinet, 0.85f)]
-    [InlineData(Thing.Cabinet, 1.4f)]
-    [InlineData(Thing.LampTable, 0.6f)]
-    [InlineData(Thing.LampTable, 0.9f)]
-    public void TheButtonStaysWhileThePlayerStandsAtTheObjectLookingAtItLevel(Thing thing, float distance)
+    [InlineData(Thing.Door, 0.34f, 0f)]
+    [InlineData(Thing.Door, 0.34f, 0.35f)]
+    [InlineData(Thing.Door, 0.34f, -0.35f)]
+    [InlineData(Thing.Door, 0.4f, 0f)]
+    [InlineData(Thing.Door, 0.6f, 0f)]
+    [InlineData(Thing.Door, 0.9f, 0.2f)]
+    [InlineData(Thing.Door, 1.5f, 0f)]
+    [InlineData(Thing.Cabinet, 0.71f, 0.25f)]
+    [InlineData(Thing.Cabinet, 0.75f, 0f)]
+    [InlineData(Thing.Cabinet, 0.85f, 0f)]
+    [InlineData(Thing.Cabinet, 1.4f, 0f)]
+    [InlineData(Thing.LampTable, 0.56f, 0f)]
+    [InlineData(Thing.LampTable, 0.9f, 0.2f)]
+    public void TheButtonStaysWhileThePlayerStandsAtTheObjectLookingAtItLevel(Thing thing, float distance, float aside)
     {
         BuildSettings.Current = BuildSettings.FromJson(File.ReadAllText(SandboxTests.RepoFile("src", "App", "buildsettings.json")));
         HeadlessHost.Boot();
@@ -43,12 +47,12 @@ public class OfferAtObjectTests
         EngineObject.FindFirstObjectByType<Door>()!.SetLock(false);
         HeadlessHost.Step();
 
-        // standing in front of the object, looking straight at it
+        // standing in front of the object (or a little to one side of its middle), looking the way it faces
         (Vector3 at, float heading, Sprite icon) = thing switch
         {
-            Thing.Door => (SandboxScene.DoorPosition - new Vector3(0f, 0f, distance), 0f, GameIcons.Door),
-            Thing.Cabinet => (SandboxScene.CabinetPosition - new Vector3(distance, 0f, 0f), 90f, GameIcons.Cabinet),
-            _ => (SandboxScene.LampPosition + new Vector3(0f, 0f, distance), 180f, GameIcons.Hand),
+            Thing.Door => (SandboxScene.DoorPosition - new Vector3(-aside, 0f, distance), 0f, GameIcons.Door),
+            Thing.Cabinet => (SandboxScene.CabinetPosition - new Vector3(distance, 0f, aside), 90f, GameIcons.Cabinet),
+            _ => (SandboxScene.LampPosition + new Vector3(aside, 0f, distance), 180f, GameIcons.Hand),
         };
         Rigidbody body = player.GetComponent<Rigidbody>()!;
         body.isKinematic = true;

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Hideout.Content.Prefabs;
+using Hideout.Content.Tests.Assembly;
+using Hideout.Engine.Core;
+using Hideout.Engine.Input;
+using Hideout.Engine.UI;
+using MyGame;
+using MyGame.Managers;
+using Utilities;
+using static Hideout.Content.Tests.Assembly.UiDriver;
+
+namespace Hideout.Content.Tests.Hud;
+
+/// <summary>What the HUD shows for the device that drives: the sticks and round buttons for touch, key prompts and the aim dot otherwise.</summary>
+public sealed class ControlPromptsTests : IDisposable
+{
+    public void Dispose() => DesktopControls.bindings.ResetToDefaults();
+
+    private static GameWorld Playing()
+    {
+        var world = new GameWorld();
+        world.Play();
+        Assert.True(HeadlessHost.StepUntil(() => world.Level.Player.ControllerEnabled, 400), "the controls never came on");
+        return world;
+    }
+
+    private static bool Drawn(Component c) => c.gameObject.activeInHierarchy && CanvasGroup.EffectiveAlpha(c.gameObject) > 0f;
+
+    private static Text Cap(Button b) => b.transform.Find("KeyPrompt")!.FindDeep("Key")!.gameObject.GetComponent<Text>()!;
+
+    [Fact]
+    public void KeysOrAGamepadPutKeyPromptsInPlaceOfTheSticksAndTheFirstTouchBringsTheSticksBack()
+    {
+        using GameWorld world = Playing();
+        UIManager ui = ServiceLocator.GetService<UIManager>(false)!;
+        Joystick move = world.Level.Player.movementJoystick!;
+        Joystick look = world.Level.Player.rotationJoystick!;
+        Button activate = ui.ActivateButton!;
+        AimDot dot = EngineObject.FindFirstObjectByType<AimDot>()!;
+        ui.SetActivateButtonVisible(true);
+        Tap(KeyCode.W);
+
+        Assert.Equal(InputDevice.KeyboardMouse, InputRouting.activeDevice);
+        Assert.False(Drawn(move));
+        Assert.False(Drawn(look));
+        Assert.True(dot.isShown);
+        Assert.True(Drawn(Cap(activate)));
+        Assert.Equal("E", Cap(activate).text);
+        // the button waits under the aim dot, smaller
+        Vector2 centre = CentreOf(activate);
+        Assert.InRange(centre.X, Screen.width * 0.45f, Screen.width * 0.55f);
+        Assert.True(centre.Y < Screen.height * 0.5f);
+
+        Scripted.SetAxis(GamepadAxis.LeftY, 0.9f);
+        HeadlessHost.Step(2);
+        Scripted.SetAxis(GamepadAxis.LeftY, 0f);
+        Assert.Equal(InputDevice.Gamepad, InputRouting.activeDevice);
+        Assert.Equal("A", Cap(activate).text);
+        Assert.False(Drawn(move));
+
+        // a finger on the move stick's place: the sticks come back and that finger already holds it
+        Vector2 stick = CentreOf(move);
+        Scripted.SetTouches([new Touch(5, stick + new Vector2(0f, 60f))]);
+        HeadlessHost.Step();
+        Assert.Equal(InputDevice.Touch, InputRouting.activeDevice);
+        Assert.True(Drawn(move));
+        Assert.True(Drawn(look));
+        Assert.True(move.isHeld);
+        Assert.True(move.Vertical > 0.2f);
+        Assert.False(Cap(activate).gameObject.activeInHierarchy);
+        Assert.False(dot.isShown);
+        Scripted.ClearTouches();
+        HeadlessHost.Step();
+
+        Tap(KeyCode.D);
+        Assert.False(Drawn(move));
+        Assert.True(dot.isShown);
+    }
+
+    [Fact]
+    public void TheTutorialTeachesTheBoundKeysOrTheGamepadsButtonsOnADeskAndTheSticksForTouch()
+    {
+        using GameWorld world = Playing();
+        UIManager ui = ServiceLocator.GetService<UIManager>(false)!;
+        Tap(KeyCode.W);
+        ui.TutorialPanel!.Show();
+        HeadlessHost.StepSeconds(0.5f);
+        Text desk = Find<Text>("DeskControls");
+        GameObject walkCaption = ui.TutorialPanel.transform.Find("WalkCaption")!.gameObject;
+        Assert.True(Drawn(desk));
+        Assert.False(walkCaption.activeInHierarchy);
+        Assert.Equal(
+            "WASD or the arrows to walk\nClick in the house, then move the mouse to look\nE to take, open or hide\nQ to leave a hiding place\nEsc to pause",
+            desk.text);
+
+        DesktopControls.bindings.Set(DesktopAction.Activate, 0, KeyCode.F);
+        DesktopControls.bindings.Set(DesktopAction.MoveForward, 0, KeyCode.Z);
+        HeadlessHost.Step();
+        Assert.Contains("ZASD or the arrows to walk", desk.text);
+        Assert.Contains("F to take, open or hide", desk.text);
+
+        Scripted.SetAxis(GamepadAxis.RightX, 0.9f);
+        HeadlessHost.Step();
+        Scripted.SetAxis(GamepadAxis.RightX, 0f);
+        HeadlessHost.Step();
+        Assert.Contains("Left stick to walk", desk.text);
+        Assert.Contains("A to take, open or hide", desk.text);
+        Assert.Contains("Start to pause", desk.text);
+
+        Scripted.SetTouches([new Touch(2, new Vector2(Screen.width * 0.5f, Screen.height * 0.8f))]);
+        HeadlessHost.Step();
+        Assert.True(walkCaption.activeInHierarchy);
+        Assert.False(Drawn(desk));
+        Scripted.ClearTouches();
+    }
+
+    private static T Find<T>(string name) where T : Component
+    {
+        foreach (GameObject root in SceneManager.GetActiveScene().GetRootGameObjects())
+        {
+            Transform? t = root.transform.FindDeep(name);
+            if (t != null)
+            {
+                return t.gameObject.GetComponent<T>() ?? t.gameObject.GetComponentInChildren<T>(true)!;
+            }
+        }
+        throw new InvalidOperationException(name);
+    }
+}

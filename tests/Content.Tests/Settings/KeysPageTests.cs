@@ -1,0 +1,89 @@
+using Hideout.Content.Prefabs;
+using Hideout.Content.Settings;
+using Hideout.Engine.Core;
+using Hideout.Engine.Input;
+using Hideout.Engine.UI;
+using MyGame;
+using MyGame.Managers;
+using static Hideout.Content.Tests.Assembly.UiDriver;
+
+namespace Hideout.Content.Tests.Settings;
+
+public sealed class KeysPageTests : IDisposable
+{
+    public KeysPageTests()
+    {
+        BuildSettings.Current = BuildSettings.FromEmbeddedResource(typeof(Hideout.App.Program).Assembly, "Hideout.buildsettings.json");
+        HeadlessHost.Boot();
+    }
+
+    public void Dispose() => DesktopControls.bindings.ResetToDefaults();
+
+    private static HudPrefabParts Hud()
+    {
+        new GameObject("Managers").AddComponent<GameDataManager>();
+        new GameObject("Level").AddComponent<LevelManager>();
+        HudPrefabParts hud = HudPrefab.Create();
+        HeadlessHost.Step();
+        return hud;
+    }
+
+    private static ScreenRect RectOf(Transform t) => t.gameObject.GetComponent<RectTransform>()!.screenRect;
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void TheKeysPageRowsStayClearOfThePageTabsAndOfEachOtherAtAnyWindowSize(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        SettingsPanel panel = Hud().Canvas.GetComponent<PauseControl>()!.settingsPanel!;
+        panel.Open();
+        panel.ShowPage(Array.IndexOf(SettingsPanel.PageNames, "Keys"));
+        HeadlessHost.StepSeconds(0.3f);
+        var tabs = SettingsPanel.PageNames.Select(n => RectOf(panel.transform.FindDeep(n + "Tab")!)).ToList();
+        Transform page = panel.transform.FindDeep("KeysPage")!;
+        var parts = new List<(string name, ScreenRect rect)>();
+        for (int i = 0; i < page.childCount; i++)
+        {
+            Transform c = page.GetChild(i);
+            parts.Add((c.gameObject.name, RectOf(c)));
+        }
+        Assert.True(parts.Count >= (int)DesktopAction.Count * (KeyBindings.Slots + 1));
+        foreach ((string name, ScreenRect rect) in parts)
+        {
+            Assert.DoesNotContain(tabs, tab => Overlap(tab, rect));
+            Assert.True(rect.x >= 0f && rect.x + rect.width <= width, $"{name} leaves the window");
+        }
+        for (int a = 0; a < parts.Count; a++)
+        {
+            for (int b = a + 1; b < parts.Count; b++)
+            {
+                Assert.False(Overlap(parts[a].rect, parts[b].rect), $"{parts[a].name} overlaps {parts[b].name}");
+            }
+        }
+    }
+
+    [Fact]
+    public void EnterActivatesAsTheReadmeSaysAndAnOldSaveWithTwoKeysAnActionGetsItToo()
+    {
+        HudPrefabParts hud = Hud();
+        hud.MainMenu.Turn(false, instant: true);
+        hud.Ui.SetActivateButtonVisible(true);
+        int clicks = 0;
+        hud.ActivateButton.onClick.AddListener(() => clicks++);
+        Tap(KeyCode.Enter);
+        Assert.Equal(1, clicks);
+
+        var stored = new GameSettings { Keys = new() { ["Activate"] = ["F", "Space"] } };
+        stored.CopyKeysTo(DesktopControls.bindings);
+        Assert.Equal([KeyCode.F, KeyCode.Space, KeyCode.Enter], Enumerable.Range(0, KeyBindings.Slots).Select(s => DesktopControls.bindings.Get(DesktopAction.Activate, s)));
+        Tap(KeyCode.Enter);
+        Tap(KeyCode.E);
+        Assert.Equal(2, clicks);
+    }
+}
