@@ -70,15 +70,7 @@ public static class LevelChangeBench
     /// <summary>The level's navigation bake again, alone (the level assembler's settings), best of five.</summary>
     private static double BakeMilliseconds(LevelLayout layout)
     {
-        float cs = layout.Settings.CellSize;
-        var settings = new NavBakeSettings
-        {
-            area = new Bounds(new Vector3(layout.Width * cs / 2f, 0, layout.Height * cs / 2f), new Vector3(layout.Width * cs, 1f, layout.Height * cs)),
-            cellSize = 0.25f,
-            agentRadius = GameScene.Current!.Enemy.GetComponent<NavMeshAgent>()?.radius ?? 0.3f,
-            excludedLayers = LayerMask.MaskOf(GameLayers.Player, GameLayers.Enemy, GameLayers.PlayerTrigger, GameLayers.DoorTrigger, GameLayers.UI),
-            exclude = static c => c.GetComponentInParent<MyGame.Door>() != null,
-        };
+        NavBakeSettings settings = NavigationBake.Settings(layout, GameScene.Current!.Enemy.GetComponent<NavMeshAgent>()!.radius);
         double best = double.MaxValue;
         for (int i = 0; i < 5; i++)
         {

@@ -31,6 +31,7 @@ public static class Program
             {
                 run();
             }
+            Verdicts.PrintSummary();
             return 0;
         }
         // levels FILE writes the page too; levels-run is one of its child runs
@@ -47,6 +48,7 @@ public static class Program
         if (args.Length == 1 && Benchmarks.TryGetValue(args[0], out Action? one))
         {
             one();
+            Verdicts.PrintSummary();
             return 0;
         }
         Console.Error.WriteLine(args.Length == 1 ? $"unknown benchmark '{args[0]}'" : "usage: bench <name> (levels takes an optional page to write)");

@@ -10,18 +10,29 @@ namespace Hideout.Content.LevelAssembly;
 /// <summary>The enemy's navigation over the floor of a built house.</summary>
 internal static class NavigationBake
 {
+    /// <summary>
+    /// Navigation cells along one plan cell: the grid scales with the house's cell size, so every
+    /// legal house (up to 64 × 64 plan cells) has at most 448 × 448 navigation cells. The count is
+    /// odd so that a navigation cell's centre lies on every plan cell's centre line, and a door's
+    /// opening, centred in its cell, stays walkable however narrow it is beside the cell.
+    /// </summary>
+    internal const int CellsPerPlanCell = 7;
+
     /// <summary>Bakes the floor of the house for the enemy; door leaves, triggers and moving bodies stay out (the enemy opens doors).</summary>
-    internal static NavGrid Bake(LevelLayout layout, float agentRadius)
+    internal static NavGrid Bake(LevelLayout layout, float agentRadius) => NavMesh.Bake(Settings(layout, agentRadius));
+
+    /// <summary>The settings of the house's bake.</summary>
+    internal static NavBakeSettings Settings(LevelLayout layout, float agentRadius)
     {
         float cs = layout.Settings.CellSize;
         var area = new Bounds(new Vector3(layout.Width * cs / 2f, 0, layout.Height * cs / 2f), new Vector3(layout.Width * cs, 1f, layout.Height * cs));
-        return NavMesh.Bake(new NavBakeSettings
+        return new NavBakeSettings
         {
             area = area,
-            cellSize = LevelParser.NavigationCellSize,
+            cellSize = cs / CellsPerPlanCell,
             agentRadius = agentRadius,
             excludedLayers = LayerMask.MaskOf(GameLayers.Player, GameLayers.Enemy, GameLayers.PlayerTrigger, GameLayers.DoorTrigger, GameLayers.UI),
             exclude = static c => c.GetComponentInParent<Door>() != null,
-        });
+        };
     }
 }

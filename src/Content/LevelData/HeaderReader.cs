@@ -33,18 +33,12 @@ internal sealed class HeaderReader
     /// <summary>Longest piece of the file quoted back in a message.</summary>
     private const int QuotedLength = 40;
 
-    /// <summary>
-    /// Reads the header from <paramref name="index"/> and leaves it at the line after the header;
-    /// <paramref name="cellSizeAt"/> is where the cell size's value stands, for checks of the plan.
-    /// </summary>
-    public static LevelSettings Read(string fileName, IReadOnlyList<string> lines, ref int index, out (int Line, int Column) cellSizeAt)
+    /// <summary>Reads the header from <paramref name="index"/> and leaves it at the line after the header.</summary>
+    public static LevelSettings Read(string fileName, IReadOnlyList<string> lines, ref int index)
     {
         var reader = new HeaderReader(fileName);
         reader.ReadLines(lines, ref index);
-        LevelSettings settings = reader.Build();
-        Entry cellSize = reader.entries[CellSize];
-        cellSizeAt = (cellSize.Line, cellSize.ValueColumn);
-        return settings;
+        return reader.Build();
     }
 
     /// <summary><paramref name="text"/> as it stands when short, else its start and an ellipsis: a message never echoes a whole file.</summary>

@@ -1,5 +1,4 @@
 using System.Text;
-using Hideout.Engine.Navigation;
 using Hideout.Engine.Storage;
 
 namespace Hideout.Content.LevelData;
@@ -21,9 +20,6 @@ public static class LevelParser
 
     /// <summary>Longest house name; it is drawn on the level banner.</summary>
     public const int MaxNameLength = 80;
-
-    /// <summary>Cell of the enemy's navigation grid in world units: the plan's area must fit <see cref="NavGrid.MaxCells"/> of them.</summary>
-    public const float NavigationCellSize = 0.25f;
 
     /// <summary>
     /// Reads and parses a level file from disk; the error messages name the file without its folder.
@@ -55,7 +51,7 @@ public static class LevelParser
         }
 
         int index = 0;
-        LevelSettings settings = HeaderReader.Read(fileName, lines, ref index, out (int Line, int Column) cellSizeAt);
+        LevelSettings settings = HeaderReader.Read(fileName, lines, ref index);
 
         while (index < lines.Length && lines[index].Trim().Length == 0)
         {
@@ -86,6 +82,6 @@ public static class LevelParser
 
         var rows = new string[index - first];
         Array.Copy(lines, first, rows, 0, rows.Length);
-        return new PlanReader(fileName, settings, cellSizeAt, rows, first + 1).Read();
+        return new PlanReader(fileName, settings, rows, first + 1).Read();
     }
 }

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Hideout.Engine.Navigation;
-
 namespace Hideout.Content.LevelData;
 
 /// <summary>Turns the rows of a floor plan into a layout: one pass over the cells, then the validator.</summary>
@@ -8,7 +5,6 @@ internal sealed class PlanReader
 {
     private readonly string fileName;
     private readonly LevelSettings settings;
-    private readonly (int Line, int Column) cellSizeAt;
     private readonly string[] rows;
     private readonly int firstLine;
     private readonly int width;
@@ -23,11 +19,10 @@ internal sealed class PlanReader
     private GridPoint? start;
     private GridPoint? exit;
 
-    public PlanReader(string fileName, LevelSettings settings, (int Line, int Column) cellSizeAt, string[] rows, int firstLine)
+    public PlanReader(string fileName, LevelSettings settings, string[] rows, int firstLine)
     {
         this.fileName = fileName;
         this.settings = settings;
-        this.cellSizeAt = cellSizeAt;
         this.rows = rows;
         this.firstLine = firstLine;
         width = rows[0].Length;
@@ -45,7 +40,6 @@ internal sealed class PlanReader
             throw Fail(LevelParser.MaxHeight, 0, $"the plan is {rows.Length} rows high; keep houses within {LevelParser.MaxHeight} rows.");
         }
 
-        CheckNavigationArea();
         // Sized only now: the checks above keep a hostile plan from asking for gigabytes (or overflowing).
         cells = new CellKind[width * rows.Length];
 
@@ -174,24 +168,6 @@ internal sealed class PlanReader
         }
 
         cells[p.Row * width + p.Column] = kind;
-    }
-
-    /// <summary>The enemy's navigation grid covers the whole plan at a fixed cell; a large plan with large cells outgrows it.</summary>
-    private void CheckNavigationArea()
-    {
-        double cellsPerCell = settings.CellSize / LevelParser.NavigationCellSize;
-        double across = Math.Ceiling(width * cellsPerCell);
-        double down = Math.Ceiling(rows.Length * cellsPerCell);
-        if (across * down <= NavGrid.MaxCells)
-        {
-            return;
-        }
-
-        double largest = Math.Floor(Math.Sqrt(NavGrid.MaxCells / ((double)width * rows.Length)) * LevelParser.NavigationCellSize * 10.0) / 10.0;
-        string size = settings.CellSize.ToString(CultureInfo.InvariantCulture);
-        throw new LevelFormatException(fileName, cellSizeAt.Line, cellSizeAt.Column,
-            $"a plan of {width} × {rows.Length} cells at cellSize {size} is too large for the enemy to find its way ({across * down:0} navigation squares, at most {NavGrid.MaxCells}); "
-            + $"use a cellSize of at most {largest.ToString("0.0", CultureInfo.InvariantCulture)} or a smaller plan.");
     }
 
     private List<GridPoint> ReadPatrol()

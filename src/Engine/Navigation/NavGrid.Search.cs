@@ -7,48 +7,39 @@ public sealed partial class NavGrid
 {
     private const float Diagonal = 1.41421356f;
 
-    // Overweighting the heuristic by a tenth roughly halves the cells expanded; a path may be up
-    // to a tenth longer than the shortest before straightening (in practice well under 1 %).
-    private const float HeuristicWeight = 1.1f;
-
-    private const float BucketsPerCell = 8f;
-
+    // Per cell, sized with the grid and never grown: a search allocates nothing and its memory is
+    // known when the level is built.
     private float[] cost = [];
+    private float[] estimate = [];
     private int[] parent = [];
     private int[] stamp = [];
-    private int[] floodStack = [];
+    private int[] heap = [];
+    private int[] heapIndex = [];
     private int[] cellPath = [];
-    private int[] bucketHead = [];
-    private int[] bucketStamp = [];
-    private int[] entryCell = [];
-    private float[] entryCost = [];
-    private int[] entryNext = [];
-    private int[] entryXZ = [];
-    private int entryCount;
+    private int heapCount;
     private int generation;
-    private int[] stepOffset = [];
+    private int goalCell;
 
     private void AllocateSearch(int total)
     {
         cost = new float[total];
+        estimate = new float[total];
         parent = new int[total];
         stamp = new int[total];
-        floodStack = new int[total];
-        // Estimated totals beyond four times the grid's perimeter share the last bucket.
-        bucketHead = new int[(int)((width + depth) * 4 * BucketsPerCell) + 1];
-        bucketStamp = new int[bucketHead.Length];
-        int entries = total + 64;
-        entryCell = new int[entries];
-        entryCost = new float[entries];
-        entryNext = new int[entries];
-        entryXZ = new int[entries];
+        heap = new int[total];
+        heapIndex = new int[total];
         cellPath = new int[total];
-        // Orthogonal steps first, then diagonals (each diagonal needs both orthogonals beside it free).
-        stepOffset = [1, -1, stride, -stride, 1 + stride, -1 + stride, 1 - stride, -1 - stride];
     }
+
+    /// <summary>Bytes of the search buffers, all made with the grid.</summary>
+    public long searchBufferBytes =>
+        (long)(cost.Length + estimate.Length + parent.Length + stamp.Length + heap.Length + heapIndex.Length + cellPath.Length) * sizeof(int);
 
     /// <summary>Cells expanded by the last search (for benchmarks and diagnostics).</summary>
     public int lastExpanded { get; private set; }
+
+    /// <summary>Length of the last search's cell path before straightening, in cells (diagonal steps √2).</summary>
+    internal float lastSearchCost { get; private set; }
 
     /// <summary>
     /// Fills <paramref name="path"/> with a straightened path from <paramref name="start"/> to
@@ -61,7 +52,9 @@ public sealed partial class NavGrid
     {
         ArgumentNullException.ThrowIfNull(path);
         path.Clear();
+        searchCount++;
         lastExpanded = 0;
+        lastSearchCost = 0f;
         RefreshRegions();
         float sx = (start.X - originX) * inverseCell, sz = (start.Z - originZ) * inverseCell;
         float gx = (goal.X - originX) * inverseCell, gz = (goal.Z - originZ) * inverseCell;
@@ -78,11 +71,11 @@ public sealed partial class NavGrid
             }
         }
         int area = region[startCell];
-        int goalCell = CellAt(gx, gz);
-        bool complete = goalCell >= 0 && !blocked[goalCell] && region[goalCell] == area;
+        int targetCell = CellAt(gx, gz);
+        bool complete = targetCell >= 0 && !blocked[targetCell] && region[targetCell] == area;
         if (!complete)
         {
-            goalCell = NearestCell(gx, gz, area);
+            targetCell = NearestCell(gx, gz, area);
         }
 
         // Points are kept in cell units (+1 for the border) until they are written out.
@@ -101,10 +94,10 @@ public sealed partial class NavGrid
         }
         else
         {
-            CenterOf(goalCell, out ex, out ez);
+            CenterOf(targetCell, out ex, out ez);
         }
 
-        int n = goalCell == startCell ? 0 : Search(startCell, goalCell);
+        int n = targetCell == startCell ? 0 : Search(startCell, targetCell);
         // cellPath[0..n) runs from the start cell to the goal cell; pull the string through it.
         // Sight is only tested at the cells where the path turns: between two of them the cells
         // run in a straight line, which is always clear.
@@ -158,149 +151,311 @@ public sealed partial class NavGrid
         return result;
     }
 
-    /// <summary>A* from one walkable cell to another of the same region; returns the cell count of the path.</summary>
+    /// <summary>
+    /// A shortest path from one walkable cell to another of the same region (steps to the eight
+    /// neighbours, a diagonal only with both cells beside it free); returns its cell count in
+    /// <see cref="cellPath"/>.
+    /// </summary>
     /// <remarks>
-    /// The open list is a bucket queue on the estimated total (buckets an eighth of a cell wide,
-    /// newest first within a bucket): constant-time pushes and pops, at the price of paths up to
-    /// an eighth of a cell longer than the shortest, which straightening absorbs. Entries are
-    /// never updated in place; stale ones are skipped when popped.
+    /// A* over jump points: from each expanded cell the search runs straight or diagonally over
+    /// cells whose every neighbour is reached at least as cheaply some other way, and stops only
+    /// where a side opens up behind a wall (or at the goal). Rooms cost a few expansions instead of
+    /// one per cell; the scans are tight loops over the wall flags. Cells between two jump points
+    /// lie on one straight or diagonal line, and are filled back in for the straightening.
     /// </remarks>
-    private unsafe int Search(int from, int to)
+    private int Search(int from, int to)
     {
         // Cells seen in this search carry 2·gen (open) or 2·gen+1 (closed); older stamps mean unseen.
         generation += 2;
         if (generation >= int.MaxValue - 2)
         {
             Array.Clear(stamp);
-            Array.Clear(bucketStamp);
             generation = 2;
         }
         int open = generation, closed = generation + 1;
-        int goalX = to % stride, goalZ = to / stride;
-        entryCount = 0;
-        int lastBucket = bucketHead.Length - 1;
-        int cursor = lastBucket;
+        goalCell = to;
+        heapCount = 0;
         int expanded = 0;
-        ReadOnlySpan<int> dxs = StepX, dzs = StepZ;
-        fixed (bool* walls = blocked)
-        fixed (int* seen = stamp)
-        fixed (float* g = cost)
-        fixed (int* came = parent)
-        fixed (int* offsets = stepOffset)
-        fixed (int* heads = bucketHead)
-        fixed (int* headStamp = bucketStamp)
+        stamp[from] = open;
+        cost[from] = 0f;
+        parent[from] = -1;
+        HeapPush(from, Heuristic(from, to));
+        bool found = false;
+        while (heapCount > 0)
         {
-            seen[from] = open;
-            g[from] = 0f;
-            came[from] = -1;
-            int fromX = from % stride, fromZ = from / stride;
-            cursor = Push(heads, headStamp, open, cursor, lastBucket,
-                Heuristic(fromX, fromZ, goalX, goalZ), 0f, from, fromX | (fromZ << 16));
-            while (true)
+            int c = HeapPop();
+            stamp[c] = closed;
+            if (c == to)
             {
-                while (cursor <= lastBucket && (headStamp[cursor] != open || heads[cursor] < 0))
-                {
-                    cursor++;
-                }
-                if (cursor > lastBucket)
-                {
-                    break;
-                }
-                int e = heads[cursor];
-                heads[cursor] = entryNext[e];
-                int c = entryCell[e];
-                float baseCost = entryCost[e];
-                if (seen[c] == closed || baseCost > g[c])
-                {
-                    continue;
-                }
-                seen[c] = closed;
-                if (c == to)
-                {
-                    break;
-                }
-                expanded++;
-                int xz = entryXZ[e];
-                int cx = xz & 0xFFFF, cz = xz >> 16;
+                found = true;
+                break;
+            }
+            expanded++;
+            int p = parent[c];
+            if (p < 0)
+            {
                 for (int k = 0; k < 8; k++)
                 {
-                    int next = c + offsets[k];
-                    if (walls[next])
+                    TryStep(c, StepX[k], StepZ[k], open, closed);
+                }
+                continue;
+            }
+            int dx = Math.Sign(c % stride - p % stride);
+            int dz = Math.Sign(c / stride - p / stride);
+            if (dx != 0 && dz != 0)
+            {
+                TryStep(c, dx, 0, open, closed);
+                TryStep(c, 0, dz, open, closed);
+                TryStep(c, dx, dz, open, closed);
+            }
+            else
+            {
+                // Straight on, and round a wall that ends beside the cell just passed.
+                int forward = dx + dz * stride;
+                int side = dx != 0 ? stride : 1;
+                TryStep(c, dx, dz, open, closed);
+                for (int s = -1; s <= 1; s += 2)
+                {
+                    int beside = c + s * side;
+                    if (!blocked[beside] && blocked[beside - forward])
                     {
-                        continue;
+                        int ox = dx != 0 ? 0 : s, oz = dx != 0 ? s : 0;
+                        TryStep(c, ox, oz, open, closed);
+                        TryStep(c, dx + ox, dz + oz, open, closed);
                     }
-                    float step = 1f;
-                    if (k >= 4)
-                    {
-                        // No corner cutting: both orthogonal cells beside a diagonal step must be free.
-                        if (walls[c + offsets[k & 1]] || walls[c + offsets[2 + ((k >> 1) & 1)]])
-                        {
-                            continue;
-                        }
-                        step = Diagonal;
-                    }
-                    float ng = baseCost + step;
-                    int mark = seen[next];
-                    if (mark == closed || (mark == open && ng >= g[next]))
-                    {
-                        continue;
-                    }
-                    seen[next] = open;
-                    g[next] = ng;
-                    came[next] = c;
-                    int nx = cx + dxs[k], nz = cz + dzs[k];
-                    cursor = Push(heads, headStamp, open, cursor, lastBucket,
-                        ng + Heuristic(nx, nz, goalX, goalZ), ng, next, nx | (nz << 16));
                 }
             }
         }
         lastExpanded = expanded;
-        int count = 0;
-        for (int c = to; c >= 0; c = parent[c])
+        if (!found)
         {
-            cellPath[count++] = c;
+            // Same region, so this cannot happen; an empty path keeps the agent where it is.
+            return 0;
+        }
+        lastSearchCost = cost[to];
+        int count = 0;
+        for (int c = to; c >= 0;)
+        {
+            int p = parent[c];
+            if (p < 0)
+            {
+                cellPath[count++] = c;
+                break;
+            }
+            int step = Math.Sign(p % stride - c % stride) + Math.Sign(p / stride - c / stride) * stride;
+            for (int k = c; k != p; k += step)
+            {
+                cellPath[count++] = k;
+            }
+            c = p;
         }
         Array.Reverse(cellPath, 0, count);
         return count;
     }
 
-    private static ReadOnlySpan<int> StepX => [1, -1, 0, 0, 1, -1, 1, -1];
-
-    private static ReadOnlySpan<int> StepZ => [0, 0, 1, -1, 1, 1, -1, -1];
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Heuristic(int x, int z, int gx, int gz)
+    /// <summary>Jumps from <paramref name="c"/> one way and opens the jump point it finds, if any.</summary>
+    private void TryStep(int c, int dx, int dz, int open, int closed)
     {
-        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
-        int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return ((hi - lo) + Diagonal * lo) * HeuristicWeight;
+        int offset = dx + dz * stride;
+        if (blocked[c + offset])
+        {
+            return;
+        }
+        int j;
+        if (dx != 0 && dz != 0)
+        {
+            if (blocked[c + dx] || blocked[c + dz * stride])
+            {
+                return;
+            }
+            j = JumpDiagonal(c + offset, dx, dz * stride);
+        }
+        else
+        {
+            j = JumpStraight(c + offset, offset, dx != 0 ? stride : 1);
+        }
+        if (j < 0)
+        {
+            return;
+        }
+        int mark = stamp[j];
+        if (mark == closed)
+        {
+            return;
+        }
+        float g = cost[c] + Octile(c, j);
+        if (mark == open)
+        {
+            if (g >= cost[j])
+            {
+                return;
+            }
+            cost[j] = g;
+            parent[j] = c;
+            HeapDecrease(j, g + Heuristic(j, goalCell));
+            return;
+        }
+        stamp[j] = open;
+        cost[j] = g;
+        parent[j] = c;
+        HeapPush(j, g + Heuristic(j, goalCell));
     }
 
-    /// <summary>Adds an open-list entry; returns the (possibly lowered) bucket cursor.</summary>
+    /// <summary>
+    /// From walkable-or-not <paramref name="c"/> along <paramref name="step"/>: the first cell where
+    /// a neighbour across the line (<paramref name="side"/>) is free while the one behind it is
+    /// walled, or the goal; −1 at a wall.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private unsafe int Push(int* heads, int* headStamp, int open, int cursor, int lastBucket, float f, float g, int cell, int xz)
+    private int JumpStraight(int c, int step, int side)
     {
-        if (entryCount == entryCell.Length)
+        bool[] walls = blocked;
+        int goal = goalCell;
+        while (true)
         {
-            // Grows a few times at most, on the first long searches.
-            int size = entryCell.Length * 2;
-            Array.Resize(ref entryCell, size);
-            Array.Resize(ref entryCost, size);
-            Array.Resize(ref entryNext, size);
-            Array.Resize(ref entryXZ, size);
+            if (walls[c])
+            {
+                return -1;
+            }
+            if (c == goal)
+            {
+                return c;
+            }
+            int behind = c - step;
+            if ((!walls[c + side] && walls[behind + side]) || (!walls[c - side] && walls[behind - side]))
+            {
+                return c;
+            }
+            c += step;
         }
-        int e = entryCount++;
-        entryCell[e] = cell;
-        entryCost[e] = g;
-        entryXZ[e] = xz;
-        int b = Math.Min((int)(f * BucketsPerCell), lastBucket);
-        if (headStamp[b] != open)
+    }
+
+    /// <summary>
+    /// Diagonally from <paramref name="c"/> (steps <paramref name="sx"/> and <paramref name="sz"/>):
+    /// the first cell from which a straight scan finds a jump point, or the goal; −1 at a wall or
+    /// where both cells beside the next step are not free.
+    /// </summary>
+    private int JumpDiagonal(int c, int sx, int sz)
+    {
+        bool[] walls = blocked;
+        int goal = goalCell;
+        int sideX = stride, sideZ = 1;
+        while (true)
         {
-            headStamp[b] = open;
-            heads[b] = -1;
+            if (walls[c])
+            {
+                return -1;
+            }
+            if (c == goal)
+            {
+                return c;
+            }
+            if (JumpStraight(c + sx, sx, sideX) >= 0 || JumpStraight(c + sz, sz, sideZ) >= 0)
+            {
+                return c;
+            }
+            if (walls[c + sx] || walls[c + sz])
+            {
+                return -1;
+            }
+            c += sx + sz;
         }
-        entryNext[e] = heads[b];
-        heads[b] = e;
-        return b < cursor ? b : cursor;
+    }
+
+    private static readonly int[] StepX = [1, -1, 0, 0, 1, -1, 1, -1];
+
+    private static readonly int[] StepZ = [0, 0, 1, -1, 1, 1, -1, -1];
+
+    /// <summary>Steps on the grid between two cells on one straight or diagonal line (or the octile estimate of any two).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Octile(int a, int b)
+    {
+        int dx = Math.Abs(a % stride - b % stride), dz = Math.Abs(a / stride - b / stride);
+        int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
+        return (hi - lo) + Diagonal * lo;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Heuristic(int cell, int goal) => Octile(cell, goal);
+
+    // A binary heap of open cells on their estimated totals; ties go to the cell farther along.
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Before(int a, int b) =>
+        estimate[a] < estimate[b] || (estimate[a] == estimate[b] && cost[a] > cost[b]);
+
+    private void HeapPush(int cell, float f)
+    {
+        estimate[cell] = f;
+        int i = heapCount++;
+        heap[i] = cell;
+        heapIndex[cell] = i;
+        SiftUp(i);
+    }
+
+    private void HeapDecrease(int cell, float f)
+    {
+        estimate[cell] = f;
+        SiftUp(heapIndex[cell]);
+    }
+
+    private int HeapPop()
+    {
+        int top = heap[0];
+        int last = heap[--heapCount];
+        if (heapCount > 0)
+        {
+            heap[0] = last;
+            heapIndex[last] = 0;
+            SiftDown(0);
+        }
+        return top;
+    }
+
+    private void SiftUp(int i)
+    {
+        int cell = heap[i];
+        while (i > 0)
+        {
+            int up = (i - 1) >> 1;
+            int other = heap[up];
+            if (!Before(cell, other))
+            {
+                break;
+            }
+            heap[i] = other;
+            heapIndex[other] = i;
+            i = up;
+        }
+        heap[i] = cell;
+        heapIndex[cell] = i;
+    }
+
+    private void SiftDown(int i)
+    {
+        int cell = heap[i];
+        int count = heapCount;
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= count)
+            {
+                break;
+            }
+            if (child + 1 < count && Before(heap[child + 1], heap[child]))
+            {
+                child++;
+            }
+            int other = heap[child];
+            if (!Before(other, cell))
+            {
+                break;
+            }
+            heap[i] = other;
+            heapIndex[other] = i;
+            i = child;
+        }
+        heap[i] = cell;
+        heapIndex[cell] = i;
     }
 }

@@ -108,7 +108,18 @@ public sealed partial class NavGrid
             }
         }
         regionsDirty = true;
+        version++;
     }
+
+    /// <summary>Goes up whenever cells are blocked: a path planned before may cross them.</summary>
+    public int version { get; private set; }
+
+    /// <summary>Searches made on this grid (for tests and diagnostics).</summary>
+    public int searchCount { get; private set; }
+
+    /// <summary>The cell under a world position as one number (row-major, with the border), −1 outside the grid.</summary>
+    public int CellIndexAt(Vector3 position) =>
+        CellAt((position.X - originX) * inverseCell, (position.Z - originZ) * inverseCell);
 
     /// <summary>Blocks the X–Z rectangle of <paramref name="b"/> grown by the agent's radius.</summary>
     public void BlockBounds(Bounds b)
@@ -225,7 +236,8 @@ public sealed partial class NavGrid
         regionsDirty = false;
         Array.Clear(region);
         int label = 0;
-        int[] stack = floodStack;
+        // The search's heap is free between searches: it serves as the flood's stack.
+        int[] stack = heap;
         for (int start = 0; start < blocked.Length; start++)
         {
             if (blocked[start] || region[start] != 0)

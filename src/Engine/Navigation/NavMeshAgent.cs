@@ -6,8 +6,10 @@ namespace Hideout.Engine.Navigation;
 /// <summary>
 /// Walks its object along paths of the scene's <see cref="NavMesh.grid"/> on the floor plane,
 /// keeping its height, and turns it about Y to face where it walks. Paths are computed at once
-/// by <see cref="SetDestination"/>. When code moves the object (a teleport), the agent notices at
-/// its next step and plans again from there. Speeds in units per second, angles in degrees.
+/// by <see cref="SetDestination"/>; a destination in the same grid cell as the last one keeps the
+/// path (its end follows the destination), so following a moving target every frame searches
+/// only when the target changes cell. When code moves the object (a teleport), the agent notices
+/// at its next step and plans again from there. Speeds in units per second, angles in degrees.
 /// Main thread only; moves in <c>Update</c> with <see cref="Time.deltaTime"/>.
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
@@ -23,6 +25,9 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 lastOwnPosition;
     private bool hasLastPosition;
     private Vector3 destinationValue;
+    private NavGrid? plannedGrid;
+    private int plannedVersion;
+    private int plannedCell = -1;
 
     /// <summary>Top speed.</summary>
     public float speed { get; set; } = 3.5f;
@@ -100,6 +105,10 @@ public sealed class NavMeshAgent : Behaviour
     {
         destinationValue = target;
         hasDestination = true;
+        if (isActiveAndEnabled && !pathPending && KeepsPath(target))
+        {
+            return true;
+        }
         pathPending = true;
         if (!isActiveAndEnabled)
         {
@@ -107,6 +116,49 @@ public sealed class NavMeshAgent : Behaviour
         }
         Plan();
         return !invalid;
+    }
+
+    /// <summary>
+    /// Whether the path being walked still serves a destination moved to <paramref name="target"/>:
+    /// the same cell of an unchanged grid, and (for a path that reaches its end) a clear last leg
+    /// to the new end, which the path then takes.
+    /// </summary>
+    private bool KeepsPath(Vector3 target)
+    {
+        NavGrid? grid = plannedGrid;
+        if (!hasDestination || invalid || grid == null || plannedCell < 0 || grid != NavMesh.grid || grid.version != plannedVersion
+            || grid.CellIndexAt(target) != plannedCell || MovedByOthers(transform.position))
+        {
+            return false;
+        }
+        var end = new Vector3(target.X, grid.floorHeight, target.Z);
+        if (!following)
+        {
+            // Arrived at the old end: walk straight on to the new one when nothing is in the way.
+            Vector3 at = transform.position;
+            if (route.status != NavPathStatus.Complete || !grid.IsClearLine(at, target))
+            {
+                return false;
+            }
+            route.Clear();
+            route.Add(at);
+            route.Add(end);
+            route.Finish(NavPathStatus.Complete);
+            corner = route.cornerCount - 1;
+            following = route.length > 1e-5f + stoppingDistance;
+            return true;
+        }
+        if (route.status == NavPathStatus.Complete)
+        {
+            int last = route.cornerCount - 1;
+            Vector3 from = corner >= last ? transform.position : route.GetCorner(last - 1);
+            if (!grid.IsClearLine(from, target))
+            {
+                return false;
+            }
+            route.MoveEnd(end);
+        }
+        return true;
     }
 
     /// <summary>Drops the path and the destination; the agent stops.</summary>
@@ -258,6 +310,9 @@ public sealed class NavMeshAgent : Behaviour
         }
         Remember(from);
         NavGrid? grid = NavMesh.GridFor(radius);
+        plannedGrid = grid;
+        plannedVersion = grid?.version ?? 0;
+        plannedCell = grid?.CellIndexAt(destinationValue) ?? -1;
         if (grid == null)
         {
             // Nothing to steer round: walk straight.

@@ -59,6 +59,16 @@ public sealed class NavPath
         points[count++] = p;
     }
 
+    /// <summary>Moves the last corner to <paramref name="p"/> and brings the lengths up to date.</summary>
+    internal void MoveEnd(Vector3 p)
+    {
+        if (count > 1)
+        {
+            points[count - 1] = p;
+            Finish(status);
+        }
+    }
+
     /// <summary>Fills the lengths to the end; call once the corners are in.</summary>
     internal void Finish(NavPathStatus result)
     {

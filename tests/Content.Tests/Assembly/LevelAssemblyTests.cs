@@ -122,6 +122,55 @@ public class LevelAssemblyTests
         Assert.Empty(world.Errors);
     }
 
+    /// <summary>A 64 × 64 house (the largest plan) at a cell size: a hall, a corridor of rooms behind a wall with a door, the patrol through it.</summary>
+    private static LevelLayout LargestHouse(string cellSize)
+    {
+        var rows = new List<string>();
+        for (int r = 0; r < 64; r++)
+        {
+            var row = new char[64];
+            for (int c = 0; c < 64; c++)
+            {
+                row[c] = r == 0 || r == 63 || c == 0 || c == 63 || (c == 32 && r != 40) ? '#' : '.';
+            }
+            if (r == 40)
+            {
+                row[32] = '+';
+                row[31] = '.';
+                row[33] = '.';
+            }
+            rows.Add(new string(row));
+        }
+        char[] first = rows[2].ToCharArray();
+        first[2] = '@';
+        first[5] = '0';
+        first[60] = '1';
+        rows[2] = new string(first);
+        char[] last = rows[63].ToCharArray();
+        last[10] = '>';
+        rows[63] = new string(last);
+        string text = $"name: Largest\nplayer.movementSpeed: 2.8\nplayer.rotationSpeed: 100\nenemy.speed: 1.6\ncellSize: {cellSize}\nwallHeight: 3.0\n\n" + string.Join("\n", rows) + "\n";
+        return LevelParser.Parse("largest.txt", text);
+    }
+
+    [Theory]
+    [InlineData("2.0")]
+    [InlineData("3.2")]
+    [InlineData("10")]
+    public void TheLargestPlanBuildsAtAnyCellSizeAndTheEnemyPassesItsDoor(string cellSize)
+    {
+        LevelLayout layout = LargestHouse(cellSize);
+        using var world = new GameWorld(layout);
+        world.Play();
+        HeadlessHost.Step(30);
+        NavGrid grid = world.Level.Navigation;
+
+        Assert.Equal((448, 448), (grid.width, grid.depth));
+        var path = new NavPath();
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(layout.CellCenter(layout.Waypoints[0]), layout.CellCenter(layout.Waypoints[1]), path));
+        Assert.Empty(world.Errors);
+    }
+
     [Fact]
     public void TheExitIsAPlayerTriggerThatWallsTheOutsideOff()
     {

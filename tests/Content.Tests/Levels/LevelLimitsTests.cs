@@ -37,7 +37,6 @@ public class LevelLimitsTests
     public static TheoryData<string> HostileTexts() => new()
     {
         "a plan 50,000 cells wide",
-        "a 64 × 64 house with cellSize 10",
         "a header line of 900,000 characters",
         "a name of 1,000 characters",
         "a text of more than 1 MB",
@@ -46,7 +45,6 @@ public class LevelLimitsTests
     private static (string Text, int Line, int Column, string Says) Hostile(string kind) => kind switch
     {
         "a plan 50,000 cells wide" => (Header.Replace("{0}", "2.0") + new string('#', 50_000) + "\n", 8, 65, "the plan is 50000 cells wide"),
-        "a 64 × 64 house with cellSize 10" => (House(64, 64, "10"), 5, 11, "use a cellSize of at most 7.8"),
         "a header line of 900,000 characters" => (new string('x', 900_000) + "\n" + Header.Replace("{0}", "2.0"), 1, 1, "… (900000 characters)' is not a header line"),
         "a name of 1,000 characters" => (Header.Replace("{0}", "2.0").Replace("name: Big", "name: " + new string('N', 1000)) + "###\n#@#\n###\n", 1, 87, "'name' is 1000 characters long; keep it within 80"),
         _ => (new string('#', LevelParser.MaxFileBytes + 1), 1, 1, "level files hold at most 1024 KB"),
@@ -73,15 +71,9 @@ public class LevelLimitsTests
         string[] rows = Enumerable.Repeat(row, 50_000).ToArray();
         LevelSettings settings = LevelParser.Parse("small.txt", House(5, 5)).Settings;
 
-        var error = Assert.Throws<LevelFormatException>(() => new PlanReader("big.txt", settings, (5, 11), rows, 8).Read());
+        var error = Assert.Throws<LevelFormatException>(() => new PlanReader("big.txt", settings, rows, 8).Read());
 
         Assert.Contains("the plan is 50000 cells wide", error.Message);
-    }
-
-    [Fact]
-    public void TheLargestPlanParsesAtTheLargestCellSizeItsNavigationAllows()
-    {
-        Assert.Equal(64, LevelParser.Parse("big.txt", House(64, 64, "7.8")).Width);
     }
 
     public static TheoryData<string> NotLevelFiles() => new()

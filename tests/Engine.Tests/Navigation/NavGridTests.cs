@@ -112,6 +112,127 @@ public class NavGridTests
         }
     }
 
+    /// <summary>Shortest step count between two cells by Dijkstra over every cell (diagonals √2, only with both cells beside them free); infinity when unreachable.</summary>
+    private static float BruteForceCost(NavGrid grid, int fromX, int fromZ, int toX, int toZ)
+    {
+        int w = grid.width, d = grid.depth;
+        var best = new float[w * d];
+        Array.Fill(best, float.PositiveInfinity);
+        var queue = new PriorityQueue<int, float>();
+        best[fromZ * w + fromX] = 0f;
+        queue.Enqueue(fromZ * w + fromX, 0f);
+        while (queue.TryDequeue(out int c, out float g))
+        {
+            if (g > best[c])
+            {
+                continue;
+            }
+            int x = c % w, z = c / w;
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    int nx = x + dx, nz = z + dz;
+                    if ((dx == 0 && dz == 0) || !grid.IsWalkableCell(nx, nz))
+                    {
+                        continue;
+                    }
+                    if (dx != 0 && dz != 0 && (!grid.IsWalkableCell(x + dx, z) || !grid.IsWalkableCell(x, z + dz)))
+                    {
+                        continue;
+                    }
+                    float ng = g + (dx != 0 && dz != 0 ? MathF.Sqrt(2f) : 1f);
+                    if (ng < best[nz * w + nx] - 1e-4f)
+                    {
+                        best[nz * w + nx] = ng;
+                        queue.Enqueue(nz * w + nx, ng);
+                    }
+                }
+            }
+        }
+        return best[toZ * w + toX];
+    }
+
+    [Theory]
+    [InlineData(11, 0.0f)]
+    [InlineData(12, 0.3f)]
+    [InlineData(13, 0.6f)]
+    public void SearchesFindTheShortestCellPathWheneverOneExists(int seed, float pillarShare)
+    {
+        // Walls, rooms and pillars of every size on unit cells: every pruning rule of the search is
+        // exercised, and each answer is checked against a search over every cell.
+        HeadlessHost.Boot(seed: seed);
+        var grid = new NavGrid(0f, 0f, 40f, 30f, 1f, 0f);
+        for (int i = 0; i < 25; i++)
+        {
+            float x = Rng.Range(0f, 38f), z = Rng.Range(0f, 28f);
+            bool pillar = Rng.value < pillarShare;
+            float w = pillar ? 0.2f : Rng.Range(0.5f, 12f), h = pillar ? 0.2f : Rng.Range(0.5f, 2f);
+            if (Rng.value < 0.5f)
+            {
+                (w, h) = (h, w);
+            }
+            grid.BlockRect(x + 0.4f, z + 0.4f, x + 0.4f + w, z + 0.4f + h);
+        }
+        var path = new NavPath();
+        int reachable = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            int ax = Rng.Range(0, grid.width), az = Rng.Range(0, grid.depth);
+            int bx = Rng.Range(0, grid.width), bz = Rng.Range(0, grid.depth);
+            if (!grid.IsWalkableCell(ax, az) || !grid.IsWalkableCell(bx, bz) || (ax == bx && az == bz))
+            {
+                continue;
+            }
+            float expected = BruteForceCost(grid, ax, az, bx, bz);
+
+            NavPathStatus status = grid.FindPath(grid.CellCenter(ax, az), grid.CellCenter(bx, bz), path);
+
+            if (float.IsPositiveInfinity(expected))
+            {
+                Assert.Equal(NavPathStatus.Partial, status);
+                continue;
+            }
+            reachable++;
+            Assert.Equal(NavPathStatus.Complete, status);
+            Assert.Equal(expected, grid.lastSearchCost, 1e-3);
+            AssertWalkableAlong(grid, path);
+            Assert.True(path.length <= expected + 1e-3f, $"straightening lengthened the path: {path.length} > {expected}");
+        }
+        Assert.True(reachable > 50, $"only {reachable} pairs were reachable: the fixture lost its meaning");
+    }
+
+    private static NavGrid SerpentineOfColumns()
+    {
+        var grid = new NavGrid(0f, 0f, 40f, 40f, 0.25f, 0f);
+        for (int x = 1; x < 158; x += 2)
+        {
+            // Column x walled, with a two-cell gap alternately at the bottom and the top.
+            grid.BlockRect(x * 0.25f + 0.1f, x % 4 == 1 ? 0.5f : 0f, x * 0.25f + 0.15f, x % 4 == 1 ? 40f : 39.5f);
+        }
+        return grid;
+    }
+
+    [Fact]
+    public void ALongSearchOnAFreshGridAllocatesNothingAndNeverGrowsItsBuffers()
+    {
+        Vector3 from = new(0.1f, 0f, 39.9f), to = new(39.9f, 0f, 0.1f);
+        var path = new NavPath();
+        // The path's own corner buffer grows on its first long search; warm it on another grid.
+        SerpentineOfColumns().FindPath(from, to, path);
+        NavGrid grid = SerpentineOfColumns();
+        long bytes = grid.searchBufferBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        NavPathStatus status = grid.FindPath(from, to, path);
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.Equal(0, allocated);
+        Assert.Equal(bytes, grid.searchBufferBytes);
+        Assert.True(path.cornerCount > 100, "the serpentine was not followed");
+    }
+
     [Fact]
     public void AnUnreachableGoalGivesAPartialPathToTheNearestReachableCell()
     {

@@ -118,6 +118,54 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void FollowingAMovingTargetSearchesOnlyWhenItChangesCellAndStillReachesIt()
+    {
+        NavGrid grid = BootWithWall();
+        NavMeshAgent agent = Agent(new Vector3(2f, 0f, 2f), speed: 3f);
+        var target = new Vector3(8f, 0f, 1.01f);
+        int cells = 0, lastCell = -1;
+        int searchesBefore = grid.searchCount;
+
+        // The target creeps north at 0.5 units a second while the agent is sent to it every frame.
+        for (int frame = 0; frame < 360; frame++)
+        {
+            target.Z = 1.01f + frame * (0.5f / 60f);
+            int cell = grid.CellIndexAt(target);
+            if (cell != lastCell)
+            {
+                cells++;
+                lastCell = cell;
+            }
+            agent.SetDestination(target);
+            Assert.Equal(target.Z, agent.path.GetCorner(agent.path.cornerCount - 1).Z, 4);
+            HeadlessHost.Step();
+        }
+
+        Assert.Equal(cells, grid.searchCount - searchesBefore);
+        Assert.True(cells < 20, $"{cells} cells: the target moved too far to show anything");
+        Assert.True(HeadlessHost.StepUntil(() => !agent.hasPath, 600));
+        Assert.True(Flat(agent.transform.position, target) < 1e-3f);
+    }
+
+    [Fact]
+    public void AChangedGridOrABlockedLastLegSearchesAgainInTheSameCell()
+    {
+        NavGrid grid = BootWithWall();
+        NavMeshAgent agent = Agent(new Vector3(6f, 0f, 2f));
+        agent.SetDestination(new Vector3(8.01f, 0f, 2.01f));
+        int searches = grid.searchCount;
+
+        agent.SetDestination(new Vector3(8.02f, 0f, 2.02f));
+        Assert.Equal(searches, grid.searchCount);
+
+        grid.BlockRect(6.9f, 0f, 7f, 2.5f);
+        agent.SetDestination(new Vector3(8.03f, 0f, 2.03f));
+        Assert.Equal(searches + 1, grid.searchCount);
+        Assert.True(agent.path.cornerCount > 2, "the new wall was not gone round");
+        Assert.Equal(8.03f, agent.path.GetCorner(agent.path.cornerCount - 1).X, 4);
+    }
+
+    [Fact]
     public void MovingTheTransformMakesTheAgentPlanAgainFromThere()
     {
         NavGrid grid = BootWithWall();
