@@ -246,7 +246,7 @@ public static class NavBench
     private static NavGrid LargestLegal()
     {
         const int plan = 64;
-        float cs = 2f, nav = cs / NavigationBake.CellsPerPlanCell;
+        float cs = 2f, nav = cs / NavigationBake.CellsPerPlanCell(cs, 0.4f);
         var grid = new NavGrid(0f, 0f, plan * cs, plan * cs, nav, 0.4f);
         for (int i = 0; i <= plan; i += 5)
         {

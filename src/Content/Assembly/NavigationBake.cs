@@ -12,11 +12,16 @@ internal static class NavigationBake
 {
     /// <summary>
     /// Navigation cells along one plan cell: the grid scales with the house's cell size, so every
-    /// legal house (up to 64 × 64 plan cells) has at most 448 × 448 navigation cells. The count is
-    /// odd so that a navigation cell's centre lies on every plan cell's centre line, and a door's
-    /// opening, centred in its cell, stays walkable however narrow it is beside the cell.
+    /// legal house (up to 64 × 64 plan cells) has at most 512 × 512 of them. Eight where a door's
+    /// opening, centred in its cell, holds the two cells either side of its middle; else seven,
+    /// one of them centred on every plan cell, so that the opening stays walkable however wide
+    /// the cell is beside it.
     /// </summary>
-    internal const int CellsPerPlanCell = 7;
+    internal static int CellsPerPlanCell(float cellSize, float agentRadius)
+    {
+        float halfFree = MathF.Min(PlanGeometry.DoorWidth, cellSize * 0.8f) / 2f - agentRadius;
+        return cellSize / 16f < halfFree ? 8 : 7;
+    }
 
     /// <summary>Bakes the floor of the house for the enemy; door leaves, triggers and moving bodies stay out (the enemy opens doors).</summary>
     internal static NavGrid Bake(LevelLayout layout, float agentRadius) => NavMesh.Bake(Settings(layout, agentRadius));
@@ -29,7 +34,7 @@ internal static class NavigationBake
         return new NavBakeSettings
         {
             area = area,
-            cellSize = cs / CellsPerPlanCell,
+            cellSize = cs / CellsPerPlanCell(cs, agentRadius),
             agentRadius = agentRadius,
             excludedLayers = LayerMask.MaskOf(GameLayers.Player, GameLayers.Enemy, GameLayers.PlayerTrigger, GameLayers.DoorTrigger, GameLayers.UI),
             exclude = static c => c.GetComponentInParent<Door>() != null,

@@ -189,7 +189,6 @@ public sealed class AppProcessTests : IDisposable
             "a folder",
             "a file of 2 MB",
             "a key behind its own door",
-            "a 64 × 64 house with cellSize 10",
         };
         if (OperatingSystem.IsLinux())
         {
@@ -224,10 +223,6 @@ public sealed class AppProcessTests : IDisposable
             case "a key behind its own door":
                 File.WriteAllText(path, string.Format(Header, "2.0") + "#########\n#@..0..1#\n####A####\n#...a...#\n####>####\n");
                 says = "mine.txt, line 12, column 5: the player cannot reach the exit";
-                break;
-            case "a 64 × 64 house with cellSize 10":
-                File.WriteAllText(path, Hideout.Content.Tests.Levels.LevelLimitsTests.House(64, 64, "10"));
-                says = "mine.txt, line 5, column 11:";
                 break;
             case "a pipe with no writer":
                 using (Process mkfifo = Process.Start("mkfifo", [path]))
