@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
 
@@ -16,13 +15,6 @@ public static class SettingsStore
     /// <summary>The store whose settings value was found damaged (this boot's, if it is <see cref="PlayerPrefs.Store"/>); null when none was.</summary>
     public static PreferenceStore? DamagedIn { get; private set; }
 
-    private static readonly JsonSerializerOptions options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     /// <summary>The stored settings, or the defaults when there are none or they cannot be read (with a warning; the damaged value is kept).</summary>
     public static GameSettings Load()
     {
@@ -34,7 +26,7 @@ public static class SettingsStore
         GameSettings? settings = null;
         try
         {
-            settings = JsonSerializer.Deserialize<GameSettings>(stored, options);
+            settings = JsonSerializer.Deserialize(stored, SettingsJson.Default.GameSettings);
         }
         catch (JsonException e)
         {
@@ -51,7 +43,7 @@ public static class SettingsStore
     public static void Save(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        PlayerPrefs.SetString(StoreKey, JsonSerializer.Serialize(settings, options));
+        PlayerPrefs.SetString(StoreKey, JsonSerializer.Serialize(settings, SettingsJson.Default.GameSettings));
         PlayerPrefs.Save();
     }
 

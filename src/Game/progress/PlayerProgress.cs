@@ -80,7 +80,7 @@ public static class PlayerProgress
             return;
         }
         BuildSettings settings = BuildSettings.Current;
-        string json = JsonRecord.ToJson(Record);
+        string json = JsonSerializer.Serialize(Record, RecordJson.Default.PlayerRecord);
         string stored = Crypto.Encrypt(json, settings.ProductName, settings.SaveSalt, HashName, Iterations, settings.SaveInitVector, KeySize);
         PlayerPrefs.SetString(StoreKey, stored);
         PlayerPrefs.SetString(CheckKey, RecordCheck.Compute(stored, settings.ProductName, settings.SaveSalt, HashName, Iterations, KeySize));
@@ -89,63 +89,70 @@ public static class PlayerProgress
 
     private static PlayerRecord Load()
     {
-        record = new PlayerRecord();
         Recovery = null;
-        if (!ReadStored(record) || record.DataVersion < RequiredVersion)
+        PlayerRecord? read = ReadStored();
+        record = read ?? new PlayerRecord();
+        if (read == null || read.DataVersion < RequiredVersion)
         {
             StartNewGame(record);
         }
         return record;
     }
 
-    private static bool ReadStored(PlayerRecord into)
+    /// <summary>The stored record, else the previous generation's when the stored one is damaged; null for none.</summary>
+    private static PlayerRecord? ReadStored()
     {
         if (!PlayerPrefs.HasKey(StoreKey))
         {
-            return false;
+            return null;
         }
         string stored = PlayerPrefs.GetString(StoreKey);
-        string? problem = Read(stored, StoredCheck(), into);
-        if (problem == null)
+        string? problem = Read(stored, StoredCheck(), out PlayerRecord? read);
+        if (read != null)
         {
-            return true;
+            return read;
         }
         // Progress that cannot be read is kept under its own key before anything replaces it.
         string kept = KeepDamaged(stored);
-        if (TryReadPreviousGeneration(into))
+        PlayerRecord? previous = ReadPreviousGeneration();
+        if (previous != null)
         {
-            Recovery = new RecordRecovery(true, into.CurrentLevel, problem);
-            Log.Warning($"The saved player record could not be used ({problem}); it was kept under \"{kept}\" and the previous save (level {(long)into.CurrentLevel + 1}) is restored.");
+            record = previous;
+            Recovery = new RecordRecovery(true, previous.CurrentLevel, problem!);
+            Log.Warning($"The saved player record could not be used ({problem}); it was kept under \"{kept}\" and the previous save (level {(long)previous.CurrentLevel + 1}) is restored.");
             // The backup still holds the sound record: this save must not rotate it away.
             PlayerPrefs.Store.KeepBackupOnNextSave();
             Save();
-            return true;
+            return previous;
         }
-        Recovery = new RecordRecovery(false, 0, problem);
+        Recovery = new RecordRecovery(false, 0, problem!);
         Log.Warning($"The saved player record could not be used ({problem}); it was kept under \"{kept}\" and a new game begins.");
-        return false;
+        return null;
     }
 
     private static string? StoredCheck() => PlayerPrefs.HasKey(CheckKey) ? PlayerPrefs.GetString(CheckKey) : null;
 
-    private static bool TryReadPreviousGeneration(PlayerRecord into)
+    private static PlayerRecord? ReadPreviousGeneration()
     {
         PreferenceStore store = PlayerPrefs.Store;
         if (!store.TryGetPreviousGeneration(StoreKey, out string older))
         {
-            return false;
+            return null;
         }
         string? olderCheck = store.TryGetPreviousGeneration(CheckKey, out string c) ? c : null;
-        return Read(older, olderCheck, into) == null;
+        Read(older, olderCheck, out PlayerRecord? previous);
+        return previous;
     }
 
     /// <summary>
-    /// Reads <paramref name="stored"/> into <paramref name="into"/> when it is sound: its check (if
-    /// any) fits, it decrypts, it is a JSON object of the record's types, and it has the members
-    /// without which a record means nothing. Else leaves <paramref name="into"/> alone and says why.
+    /// Reads <paramref name="stored"/> when it is sound: its check (if any) fits, it decrypts, it is
+    /// a JSON object of the record's types, and it has the members without which a record means
+    /// nothing (a member it lacks keeps a new record's value; unknown members are ignored). Else
+    /// <paramref name="read"/> is null and the result says why.
     /// </summary>
-    private static string? Read(string stored, string? check, PlayerRecord into)
+    private static string? Read(string stored, string? check, out PlayerRecord? read)
     {
+        read = null;
         BuildSettings settings = BuildSettings.Current;
         try
         {
@@ -155,42 +162,28 @@ public static class PlayerProgress
                 return "its integrity check does not match";
             }
             string json = Crypto.Decrypt(stored, settings.ProductName, settings.SaveSalt, HashName, Iterations, settings.SaveInitVector, KeySize);
-            string? missing = MissingMember(json);
-            if (missing != null)
-            {
-                return $"it has no \"{missing}\"";
-            }
-            JsonRecord.FromJsonOverwrite(json, into);
-            return null;
-        }
-        catch (Exception e) when (e is FormatException or CryptographicException)
-        {
-            return e.Message;
-        }
-    }
-
-    private static string? MissingMember(string json)
-    {
-        try
-        {
             using JsonDocument doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                return null;
+                return $"the text is a JSON {doc.RootElement.ValueKind}, not a record";
             }
             foreach (string member in new[] { nameof(PlayerRecord.DataVersion), nameof(PlayerRecord.CurrentLevel) })
             {
                 if (!doc.RootElement.TryGetProperty(member, out _))
                 {
-                    return member;
+                    return $"it has no \"{member}\"";
                 }
             }
-            return null;
+            read = doc.RootElement.Deserialize(RecordJson.Default.PlayerRecord);
+            return read == null ? "the record is empty" : null;
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            // The record reader says what is wrong with the text.
-            return null;
+            return $"the text is not a valid record: {e.Message}";
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException)
+        {
+            return e.Message;
         }
     }
 

@@ -11,10 +11,8 @@ public class LevelChangeSaveTests
     private static int StoredLevel(GameWorld world)
     {
         string stored = new PreferenceStore(Path.Combine(world.Folder, PreferenceStore.FileName)).GetString(PlayerDataManager.StoreKey);
-        var record = new PlayerRecord();
-        Hideout.Engine.Storage.JsonRecord.FromJsonOverwrite(
-            Crypto.Decrypt(stored, "Hideout", GameWorld.Settings.SaveSalt, "SHA1", 2, GameWorld.Settings.SaveInitVector, 256), record);
-        return record.CurrentLevel;
+        string json = Crypto.Decrypt(stored, "Hideout", GameWorld.Settings.SaveSalt, "SHA1", 2, GameWorld.Settings.SaveInitVector, 256);
+        return System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("CurrentLevel").GetInt32();
     }
 
     [Fact]

@@ -105,6 +105,9 @@ public class PlayerDataTests
     [InlineData("QUJDREVGR0hJSktMTU5PUA==")]
     [InlineData("SEALED:[1,2,3]")]
     [InlineData("SEALED:{\"CurrentLevel\":")]
+    [InlineData("SEALED:{\"DataVersion\":1,\"CurrentLevel\":\"three\"}")]
+    [InlineData("SEALED:{\"DataVersion\":1,\"CurrentLevel\":1.5}")]
+    [InlineData("SEALED:{\"DataVersion\":1,\"CurrentLevel\":2,\"Sound\":\"yes\"}")]
     public void AnUnreadableRecordIsKeptUnderABackupKeyAndANewGameIsSaved(string stored)
     {
         if (stored.StartsWith("SEALED:"))
