@@ -218,18 +218,31 @@ public class NavGridTests
     {
         Vector3 from = new(0.1f, 0f, 39.9f), to = new(39.9f, 0f, 0.1f);
         var path = new NavPath();
-        // The path's own corner buffer grows on its first long search; warm it on another grid.
-        SerpentineOfColumns().FindPath(from, to, path);
-        NavGrid grid = SerpentineOfColumns();
-        long bytes = grid.searchBufferBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The path's own corner buffer grows on its first long search, and the first calls of
+        // each method may allocate while the runtime compiles them: warm both up on other grids.
+        for (int i = 0; i < 40; i++)
+        {
+            SerpentineOfColumns().FindPath(from, to, path);
+        }
+        // What the search allocates, it allocates every time; the runtime's own first-call work
+        // does not come back, so the least of a few rounds is the search's share.
+        long least = long.MaxValue;
+        int complete = 0;
+        bool grew = false;
+        for (int round = 0; round < 3; round++)
+        {
+            NavGrid grid = SerpentineOfColumns();
+            long bytes = grid.searchBufferBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            NavPathStatus status = grid.FindPath(from, to, path);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            complete += status == NavPathStatus.Complete ? 1 : 0;
+            grew |= grid.searchBufferBytes != bytes;
+        }
 
-        NavPathStatus status = grid.FindPath(from, to, path);
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(NavPathStatus.Complete, status);
-        Assert.Equal(0, allocated);
-        Assert.Equal(bytes, grid.searchBufferBytes);
+        Assert.Equal(3, complete);
+        Assert.Equal(0, least);
+        Assert.False(grew);
         Assert.True(path.cornerCount > 100, "the serpentine was not followed");
     }
 
