@@ -148,6 +148,11 @@ public static class Program
             Seed = options.Seed ?? Environment.TickCount,
             Windowed = windowed,
         });
+        if (options.LevelFile != null && GameScene.LayoutOverride != null)
+        {
+            // after the boot, which starts every session afresh
+            PlaySession.PlayLevelFile(GameScene.LayoutOverride, options.LevelFile);
+        }
         // Pooled up front so the first level's tweens allocate nothing.
         Tweens.Reserve(256);
         Scenes.RegisterAll();

@@ -1,8 +1,11 @@
 using Hideout.Content.Assets;
 using Hideout.Content.LevelData;
+using Hideout.Content.Menu;
 using Hideout.Content.Prefabs;
+using Hideout.Content.Progress;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
+using Hideout.Engine.Navigation;
 using Hideout.Engine.UI;
 using MyGame;
 using MyGame.Managers;
@@ -54,6 +57,16 @@ public static class GameScene
     {
         LoadProgress();
         LevelLayout layout = ChooseLayout();
+        PlayMode mode = PlaySession.Mode;
+        int levelCounter = PlayerProgress.Record.CurrentLevel;
+        CampaignProgress progress = ProgressService.Current;
+        bool ending = mode == PlayMode.Campaign && progress.EndingOwed;
+        GameDataManager? running = EngineObject.FindFirstObjectByType<GameDataManager>();
+        if (ending && running != null)
+        {
+            // the ending comes with the main menu under it, as at a start
+            running.JustStarted = true;
+        }
 
         // The run-wide singletons first: copies in later scenes remove themselves when they wake.
         var services = new GameObject("Services");
@@ -83,6 +96,20 @@ public static class GameScene
         ambience.AddComponent<AdChime>();
 
         Current = LevelAssembler.Build(layout, levelManager, logic, hud);
+        if (mode == PlayMode.Campaign)
+        {
+            Current.Enemy.GetComponent<NavMeshAgent>()!.speed = RoundPace.EnemySpeed(layout.Settings, RoundPace.RoundOf(levelCounter, LevelLibrary.Count));
+        }
+        HouseRecorder recorder = level.AddComponent<HouseRecorder>();
+        recorder.layout = layout;
+        recorder.mode = mode;
+        recorder.level = levelCounter;
+        recorder.houseFile = PlaySession.HouseFile;
+        level.AddComponent<HouseStarter>().menu = hud.MainMenuPanel;
+        if (ending)
+        {
+            EndingPanel.Create(UiFactory.CreateCanvas("EndingCanvas", 580).transform, progress, LevelLibrary.Count);
+        }
         PauseOverlay.Create();
         ProgressNotice.Create();
         FrameTimeOverlay.Create();

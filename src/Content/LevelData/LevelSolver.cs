@@ -20,7 +20,7 @@ public static class LevelSolver
         ArgumentNullException.ThrowIfNull(layout);
         var empty = new HashSet<GridPoint>();
         blocked ??= empty;
-        var problems = new List<string>();
+        var problems = new List<LevelFault>();
         var keyOrder = new List<char>();
         var held = new HashSet<char>();
 
@@ -46,14 +46,14 @@ public static class LevelSolver
 
         if (!reached[Index(layout, layout.Exit)])
         {
-            problems.Add(At(layout, layout.Exit, "the player cannot reach the exit, even with every key it can collect."));
+            problems.Add(new LevelFault(layout.Exit, "the player cannot reach the exit, even with every key it can collect."));
         }
 
         foreach (LevelKey key in layout.Keys)
         {
             if (!held.Contains(key.Letter))
             {
-                problems.Add(At(layout, key.Position, $"the player can never reach key '{key.Letter}'."));
+                problems.Add(new LevelFault(key.Position, $"the player can never reach key '{key.Letter}'."));
             }
         }
 
@@ -61,7 +61,7 @@ public static class LevelSolver
         {
             if (!reached[Index(layout, cabinet.Position.Step(cabinet.Facing))])
             {
-                problems.Add(At(layout, cabinet.Position, "the player can never stand in front of this cabinet."));
+                problems.Add(new LevelFault(cabinet.Position, "the player can never stand in front of this cabinet."));
             }
         }
 
@@ -69,12 +69,12 @@ public static class LevelSolver
         {
             if (!reached[Index(layout, mirror.Position)])
             {
-                problems.Add(At(layout, mirror.Position, "the player can never reach this mirror."));
+                problems.Add(new LevelFault(mirror.Position, "the player can never reach this mirror."));
             }
         }
 
         CheckPatrol(layout, blocked, problems);
-        return new LevelSolution(problems, keyOrder);
+        return new LevelSolution(layout, problems, keyOrder);
     }
 
     /// <summary>
@@ -114,7 +114,7 @@ public static class LevelSolver
         return rooms;
     }
 
-    private static void CheckPatrol(LevelLayout layout, IReadOnlySet<GridPoint> blocked, List<string> problems)
+    private static void CheckPatrol(LevelLayout layout, IReadOnlySet<GridPoint> blocked, List<LevelFault> problems)
     {
         GridPoint home = layout.Waypoints[0];
         bool[] walk = Flood(layout, home, cell => !blocked.Contains(cell) && EnemyPasses(layout, cell, false));
@@ -123,7 +123,7 @@ public static class LevelSolver
             GridPoint p = layout.Waypoints[i];
             if (!walk[Index(layout, p)])
             {
-                problems.Add(At(layout, p, $"the enemy cannot walk from waypoint '0' to waypoint '{i}' through walls, locked doors and furniture."));
+                problems.Add(new LevelFault(p, $"the enemy cannot walk from waypoint '0' to waypoint '{i}' through walls, locked doors and furniture."));
             }
         }
 
@@ -141,7 +141,7 @@ public static class LevelSolver
             int through = Distance(layout, blocked, from, to, true);
             if (through < around)
             {
-                problems.Add(At(layout, from,
+                problems.Add(new LevelFault(from,
                     $"the leg from waypoint '{i}' to waypoint '{(i + 1) % layout.Waypoints.Count}' is shorter through a locked door; move the waypoints so the patrol keeps clear of locked doors."));
             }
         }
@@ -221,10 +221,4 @@ public static class LevelSolver
     }
 
     private static int Index(LevelLayout layout, GridPoint p) => p.Row * layout.Width + p.Column;
-
-    private static string At(LevelLayout layout, GridPoint p, string problem)
-    {
-        (int line, int column) = layout.SourceOf(p);
-        return $"{layout.FileName}, line {line}, column {column}: {problem}";
-    }
 }

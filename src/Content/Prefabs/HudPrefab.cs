@@ -95,6 +95,7 @@ public static class HudPrefab
         prompts.deskHelp = tutorialParts.desk;
         prompts.deskHelpText = tutorialParts.deskText;
         prompts.beginText = tutorialParts.begin;
+        Menu.MenuInstaller.Install(menu);
         // the result card, then the menu, above the cues the installer adds (the enemy's eye stays lit after a catch)
         result.transform.SetAsLastSibling();
         menu.transform.SetAsLastSibling();

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Hideout.Engine.Core;
+using Hideout.Engine.UI;
+using S = Hideout.Content.Prefabs.HudPrefabStyle;
+using W = Hideout.Content.Settings.SettingsWidgets;
+
+namespace Hideout.Content.Menu;
+
+/// <summary>Puts the level select on a HUD and its "Houses" button on the main menu, beside Settings.</summary>
+public static class MenuInstaller
+{
+    public const string HousesButtonName = "HousesButton";
+
+    /// <summary>Adds the level select on a canvas of its own, above the HUD; the returned panel is closed.</summary>
+    public static LevelSelectPanel Install(Window mainMenu)
+    {
+        ArgumentNullException.ThrowIfNull(mainMenu);
+        Transform top = UiFactory.CreateCanvas("MenuCanvas", 560).transform;
+        LevelSelectPanel select = LevelSelectPanel.Create(top);
+        Button houses = W.TextButton(mainMenu.transform, HousesButtonName, "Houses", S.PlateLight, new Vector2(-420f, -290f), new Vector2(360f, 110f), 48f);
+        houses.onClick.AddListener(select.Open);
+        return select;
+    }
+}
