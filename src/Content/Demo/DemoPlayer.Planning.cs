@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Content.LevelAssembly;
 using Hideout.Content.LevelData;
 using Hideout.Content.Prefabs;
 using Hideout.Engine.Core;
@@ -283,7 +284,9 @@ public sealed partial class DemoPlayer
         {
             return;
         }
-        map = new HouseMap(layout!);
+        // the furniture of the scene's house, when this is the house the game scene built
+        IReadOnlySet<GridPoint>? furniture = GameScene.Current is { } built && ReferenceEquals(built.Layout, layout) ? built.Furnishing.Blocked : null;
+        map = new HouseMap(layout!, furniture);
         planner = new SafeIntervalPlanner(map)
         {
             EnterSeconds = 1.1f,

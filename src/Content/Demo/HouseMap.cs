@@ -25,7 +25,8 @@ internal sealed class HouseMap
     private readonly bool[] walkable;
     private readonly PriorityQueue<int, float> open = new();
 
-    public HouseMap(LevelLayout layout)
+    /// <summary>The house's cells; <paramref name="furniture"/> are floor cells taken by furniture that stands in the way.</summary>
+    public HouseMap(LevelLayout layout, IReadOnlySet<GridPoint>? furniture = null)
     {
         this.layout = layout;
         cs = layout.Settings.CellSize;
@@ -40,6 +41,17 @@ internal sealed class HouseMap
                 // doors count as open: the enemy opens the ones it meets and the player those on its way
                 sightBlock[i] = kind is CellKind.Wall or CellKind.Outside or CellKind.Cabinet or CellKind.LockedCabinet or CellKind.LockedDoor;
                 walkable[i] = kind is CellKind.Floor or CellKind.Door;
+            }
+        }
+        if (furniture != null)
+        {
+            // furniture hides the player too; counting it as see-through only errs on the safe side
+            foreach (GridPoint p in furniture)
+            {
+                if (layout.Contains(p))
+                {
+                    walkable[Index(p)] = false;
+                }
             }
         }
     }
