@@ -67,7 +67,7 @@ public static class RenderLevelBench
         EngineLoop.SetDrawHook(FrameRenderer.Draw);
         // HIDEOUT_BENCH_SCREENSHOT=file.png: the last measured frame is saved, with the F3 read-out on.
         string? screenshot = Environment.GetEnvironmentVariable("HIDEOUT_BENCH_SCREENSHOT");
-        Hideout.Engine.UI.FrameTimeOverlay.shown = screenshot != null;
+        FrameTimeOverlay.shown = screenshot != null;
         SceneManager.LoadScene(GameScene.BuildIndex);
 
         var frame = new double[Measured];

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
 using InputSystem = Hideout.Engine.Input.Input;
 using KeyCode = Hideout.Engine.Input.KeyCode;
 
-namespace Hideout.Engine.UI;
+namespace Hideout.Engine.Runtime;
 
 /// <summary>
 /// F3 shows or hides a small read-out in the top-left corner: frames per second, frame time, draw
@@ -12,11 +13,13 @@ namespace Hideout.Engine.UI;
 /// camera's heading and pitch (to check what a mouse move turned). Values are
 /// averaged over a quarter of a second; the texts are rebuilt only when a shown value changes, so
 /// a frame with the read-out on allocates nothing. Shown or hidden stays as chosen across scenes
-/// (a static flag). One per scene; main thread only.
+/// (a static flag; a boot turns it off). One per scene; main thread only.
 /// </summary>
 public sealed class FrameTimeOverlay : Behaviour
 {
     public const KeyCode ToggleKey = KeyCode.F3;
+
+    static FrameTimeOverlay() => EngineState.OnBoot(nameof(FrameTimeOverlay), static _ => shown = false);
 
     /// <summary>Seconds of real time each shown value averages over.</summary>
     public const float RefreshSeconds = 0.25f;
