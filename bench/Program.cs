@@ -25,6 +25,11 @@ public static class Program
         {
             return LevelShots.Run(args[1..]);
         }
+        // a counter for input driven from outside the window, not a benchmark either
+        if (args.Length >= 1 && args[0] == "clicks")
+        {
+            return ClickCount.Run(args[1..]);
+        }
         if (args.Length == 1 && args[0] == "all")
         {
             foreach (Action run in Benchmarks.Values)

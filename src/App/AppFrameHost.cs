@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Hideout.App;
 
 /// <summary>
-/// The App's part of every frame, the same headless and windowed: first the window's size, focus and
-/// frame rate into the engine (with a window) and the screenshot of the last frame; after the frame
+/// The App's part of every frame, the same headless and windowed: first the window's size and focus
+/// into the engine and the game's frame rate for the pacer (with a window) and the screenshot of the last frame; after the frame
 /// the crash test and pressing Play for --play. Counts the frames for --frames.
 /// </summary>
 internal sealed class AppFrameHost : IFrameHost
@@ -17,7 +17,7 @@ internal sealed class AppFrameHost : IFrameHost
     private readonly bool windowed;
     private readonly Action<string>? say;
     private bool pressPlay;
-    private int frameRate = -2;
+    private int frameRateWanted = DefaultFrameRate;
 
     /// <param name="say">Where --play reports what it skipped; null with a window, where the player sees it.</param>
     public AppFrameHost(AppOptions options, bool windowed, Action<string>? say)
@@ -27,6 +27,9 @@ internal sealed class AppFrameHost : IFrameHost
         this.say = say;
         pressPlay = options.PressPlay;
     }
+
+    /// <summary>The frame rate the game asks for (its own, or 60); the App's frame pacer holds it.</summary>
+    public int frameRate => frameRateWanted;
 
     /// <summary>Frames run so far.</summary>
     public int frame { get; private set; }
@@ -40,12 +43,7 @@ internal sealed class AppFrameHost : IFrameHost
     {
         if (windowed)
         {
-            int wanted = Time.targetFrameRate > 0 ? Time.targetFrameRate : DefaultFrameRate;
-            if (wanted != frameRate)
-            {
-                frameRate = wanted;
-                Raylib.SetTargetFPS(frameRate);
-            }
+            frameRateWanted = Time.targetFrameRate > 0 ? Time.targetFrameRate : DefaultFrameRate;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Application.isFocused = Raylib.IsWindowFocused();
         }

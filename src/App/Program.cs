@@ -225,9 +225,11 @@ public static class Program
         try
         {
             Boot(options, windowed: true, sceneIndex);
+            RaylibInputSource? devices = null;
             if (!options.Autoplay)
             {
-                Hideout.Engine.Input.Input.Source = new RaylibInputSource();
+                devices = new RaylibInputSource();
+                Hideout.Engine.Input.Input.Source = devices;
                 PointerCapture.host = new RaylibPointerLock();
             }
             if (!options.SizeGiven && !options.Fullscreen)
@@ -241,9 +243,12 @@ public static class Program
             _ = Hideout.Content.Settings.SettingsService.Current;
             var host = new AppFrameHost(options, windowed: true, say: null);
             EngineLoop.host = host;
+            var pacer = new RaylibFramePacer(devices);
+            float frameLength = 1f / 60f;
             while (!host.done && !Raylib.WindowShouldClose() && !Application.quitRequested)
             {
-                EngineLoop.RunFrame(Raylib.GetFrameTime());
+                EngineLoop.RunFrame(frameLength);
+                frameLength = pacer.Wait(host.frameRate);
             }
             EngineRuntime.Shutdown();
             if (options.Screenshot != null && FrameRenderer.lastScreenshotWritten != true)

@@ -7,15 +7,29 @@ namespace Hideout.Engine.Input;
 
 /// <summary>
 /// The window's input back end: mouse, keyboard, touch points and the first gamepad, read from
-/// raylib once per frame. Raylib reports positions from the top-left corner, y down; they are
-/// converted here to pixels from the bottom-left corner, y up, using the window height.
-/// Needs an open window; main thread only. Allocates nothing while sampling.
+/// raylib. Raylib keeps one state per poll of the window's events, so a host that polls more than
+/// once a frame (waiting out the frame) calls <see cref="Poll"/> after every poll: movement and the
+/// wheel add up, and a press seen at any poll counts in the next frame even if it was let go
+/// already (it reads held for that frame and up the next). Keys pressed and let go within one
+/// poll still count through raylib's queue of pressed keys; a mouse button pressed and let go
+/// within one poll is lost to raylib itself. Raylib reports positions from the top-left corner,
+/// y down; they are converted here to pixels from the bottom-left corner, y up, using the window
+/// height. Needs an open window; main thread only. Allocates nothing while sampling.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private const int GamepadIndex = 0;
 
+    private readonly bool[] pressedKeys = new bool[(int)KeyCode.Count];
+    private int pressedButtons;
+    private Vector2 movement;
+    private float wheel;
+    private bool polled;
+
     private static readonly KeyboardKey[] keyMap = BuildKeyMap();
+
+    // after the key map: it is built from it
+    private static readonly KeyCode[] keyFromRaylib = BuildReverseKeyMap();
 
     private static readonly RlButton[] buttonMap = BuildButtonMap();
 
@@ -24,16 +38,47 @@ public sealed class RaylibInputSource : IInputSource
     /// <summary>Trigger travel (0..1) below which a trigger reads zero.</summary>
     public float triggerDeadZone { get; set; } = 0.05f;
 
+    /// <summary>Reads what the window's last event poll brought; call once after every poll.</summary>
+    public void Poll()
+    {
+        Vector2 d = Raylib.GetMouseDelta();
+        movement += new Vector2(d.X, -d.Y);
+        wheel += Raylib.GetMouseWheelMove();
+        for (int i = 0; i < mouseButtons.Length; i++)
+        {
+            if (Raylib.IsMouseButtonDown(mouseButtons[i]) || Raylib.IsMouseButtonPressed(mouseButtons[i]))
+            {
+                pressedButtons |= 1 << i;
+            }
+        }
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            KeyCode code = FromRaylib(key);
+            if (code != KeyCode.None)
+            {
+                pressedKeys[(int)code] = true;
+            }
+        }
+        polled = true;
+    }
+
     public void Sample(InputState state)
     {
+        if (!polled)
+        {
+            // a host that polls once a frame: the last poll is the one the frame's drawing made
+            Poll();
+        }
+        polled = false;
         float height = Raylib.GetScreenHeight();
 
         state.PointerPosition = ToBottomLeft(Raylib.GetMousePosition(), height);
-        Vector2 d = Raylib.GetMouseDelta();
-        state.PointerDelta = new Vector2(d.X, -d.Y);
-        state.Scroll = Raylib.GetMouseWheelMove();
+        state.PointerDelta = movement;
+        state.Scroll = wheel;
+        movement = Vector2.Zero;
+        wheel = 0f;
 
-        int buttons = 0;
+        int buttons = pressedButtons;
         for (int i = 0; i < mouseButtons.Length; i++)
         {
             if (Raylib.IsMouseButtonDown(mouseButtons[i]))
@@ -42,12 +87,14 @@ public sealed class RaylibInputSource : IInputSource
             }
         }
         state.MouseButtons = buttons;
+        pressedButtons = 0;
 
         bool[] keys = state.Keys;
         for (int i = 1; i < keyMap.Length; i++)
         {
-            keys[i] = Raylib.IsKeyDown(keyMap[i]);
+            keys[i] = Raylib.IsKeyDown(keyMap[i]) || pressedKeys[i];
         }
+        Array.Clear(pressedKeys);
 
         int touches = Math.Min(Raylib.GetTouchPointCount(), InputState.MaxTouches);
         for (int i = 0; i < touches; i++)
@@ -153,6 +200,27 @@ public sealed class RaylibInputSource : IInputSource
         return map;
 
         void Set(KeyCode code, KeyboardKey key) => map[(int)code] = key;
+    }
+
+    /// <summary>The <see cref="KeyCode"/> of a raylib key code (as its queue of pressed keys gives them); None where none.</summary>
+    public static KeyCode FromRaylib(int key) => key > 0 && key < keyFromRaylib.Length ? keyFromRaylib[key] : KeyCode.None;
+
+    private static KeyCode[] BuildReverseKeyMap()
+    {
+        int size = 0;
+        for (int i = 1; i < keyMap.Length; i++)
+        {
+            size = Math.Max(size, (int)keyMap[i] + 1);
+        }
+        var reverse = new KeyCode[size];
+        for (int i = 1; i < keyMap.Length; i++)
+        {
+            if (keyMap[i] != KeyboardKey.Null)
+            {
+                reverse[(int)keyMap[i]] = (KeyCode)i;
+            }
+        }
+        return reverse;
     }
 
     private static RlButton[] BuildButtonMap()

@@ -5,11 +5,14 @@ namespace Hideout.Engine.Input;
 /// <summary>
 /// Input driven by code, frame by frame: tests and the demo player set what is held and where the
 /// pointer is, then step a frame. Held state persists until changed; "down" and "up" come from
-/// the change between two frames, as with a real device.
+/// the change between two frames, as with a real device. A press let go before the next frame
+/// still counts, as a device's does: it reads held for one frame and up the next.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     private readonly InputState next = new();
+    private readonly bool[] pressedKeys = new bool[(int)KeyCode.Count];
+    private int pressedButtons;
     private Vector2 lastPointer;
 
     public Vector2 PointerPosition => next.PointerPosition;
@@ -18,7 +21,11 @@ public sealed class ScriptedInput : IInputSource
 
     public void SetPointer(float x, float y) => next.PointerPosition = new Vector2(x, y);
 
-    public void Press(int button = 0) => next.MouseButtons |= 1 << button;
+    public void Press(int button = 0)
+    {
+        pressedButtons |= ~next.MouseButtons & (1 << button);
+        next.MouseButtons |= 1 << button;
+    }
 
     public void Release(int button = 0) => next.MouseButtons &= ~(1 << button);
 
@@ -29,7 +36,11 @@ public sealed class ScriptedInput : IInputSource
         Press();
     }
 
-    public void SetKey(KeyCode key, bool held) => next.Keys[(int)key] = held;
+    public void SetKey(KeyCode key, bool held)
+    {
+        pressedKeys[(int)key] |= held && !next.Keys[(int)key];
+        next.Keys[(int)key] = held;
+    }
 
     public void SetScroll(float amount) => next.Scroll = amount;
 
@@ -70,6 +81,14 @@ public sealed class ScriptedInput : IInputSource
     public void Sample(InputState state)
     {
         state.CopyFrom(next);
+        // presses since the last frame count even when already let go
+        state.MouseButtons |= pressedButtons;
+        pressedButtons = 0;
+        for (int i = 0; i < pressedKeys.Length; i++)
+        {
+            state.Keys[i] |= pressedKeys[i];
+        }
+        Array.Clear(pressedKeys);
         state.PointerDelta = next.PointerPosition - lastPointer;
         lastPointer = next.PointerPosition;
         next.Scroll = 0;

@@ -15,6 +15,7 @@ public class RaylibInputSourceTests
             KeyboardKey key = RaylibInputSource.MapKey(k);
             Assert.True(key != KeyboardKey.Null, $"{k} has no raylib key");
             Assert.True(seen.Add(key), $"{k} shares raylib key {key}");
+            Assert.Equal(k, RaylibInputSource.FromRaylib((int)key));
         }
         Assert.Equal(KeyboardKey.Z, RaylibInputSource.MapKey(KeyCode.Z));
         Assert.Equal(KeyboardKey.Nine, RaylibInputSource.MapKey(KeyCode.Alpha9));
