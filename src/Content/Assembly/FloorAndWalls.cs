@@ -24,7 +24,49 @@ internal static class FloorAndWalls
     /// lighting group, so a lamp lights its own room and the frustum can skip a room behind the
     /// viewer) and one for the doorways; returns the number of wall colliders.
     /// </summary>
-    internal static int Build(LevelLayout layout, Transform parent, HouseRooms rooms, PaletteMaterials look)
+    internal static int Build(LevelLayout layout, Transform parent, HouseInterior inside, PaletteMaterials look)
+    {
+        float h = layout.Settings.WallHeight;
+        float doorHeight = MathF.Min(DoorHeight, h - 0.3f);
+        HouseRooms rooms = inside.Rooms;
+        int passages = rooms.Rooms.Count;
+        // The meshes follow from the plan alone: made at the house's first load, kept for the next.
+        Shell shell = inside.Keep(() => MakeShell(layout, rooms));
+        var house = new GameObject("House");
+        house.transform.SetParent(parent, false);
+        for (int i = 0; i < shell.Chunks.Length; i++)
+        {
+            HouseRoom? room = i < passages ? rooms.Rooms[i] : null;
+            var group = new GameObject(room != null ? $"Room {i} ({room.Kind})" : "Doorways");
+            group.transform.SetParent(house.transform, false);
+            int lightGroup = room?.LightGroup ?? 0;
+            Material floor = room != null ? look.FloorFor(room.Kind) : look.Floor;
+            Material wall = room != null ? look.WallFor(room.Kind) : look.Wall;
+            ChunkMeshes c = shell.Chunks[i];
+            // Nothing lies below the floor or above the ceiling: neither can stand between a lamp and a surface.
+            Surface(group.transform, "Floor", c.Floor, floor, lightGroup, false);
+            Surface(group.transform, "Ceiling", c.Ceiling, look.Ceiling, lightGroup, false);
+            Surface(group.transform, "Walls", c.Walls, wall, lightGroup, true);
+            Surface(group.transform, "Trim", c.Trim, look.Trim, lightGroup, true);
+        }
+
+        // One slab under the whole plan to stand on.
+        float cs = layout.Settings.CellSize;
+        float width = layout.Width * cs, depth = layout.Height * cs;
+        BoxCollider ground = house.AddComponent<BoxCollider>();
+        ground.size = new Vector3(width, 0.2f, depth);
+        ground.center = new Vector3(width / 2f, -0.1f, depth / 2f);
+        var wallObject = new GameObject("Walls");
+        wallObject.transform.SetParent(house.transform, false);
+        return WallColliders(layout, wallObject, h) + PassageColliders(layout, wallObject, h, doorHeight);
+    }
+
+    private sealed record Shell(ChunkMeshes[] Chunks);
+
+    private sealed record ChunkMeshes(IReadOnlyList<Mesh> Floor, IReadOnlyList<Mesh> Ceiling, IReadOnlyList<Mesh> Walls, IReadOnlyList<Mesh> Trim);
+
+    /// <summary>The surfaces of every room and of the doorways (the last chunk), as meshes.</summary>
+    private static Shell MakeShell(LevelLayout layout, HouseRooms rooms)
     {
         float cs = layout.Settings.CellSize;
         float h = layout.Settings.WallHeight;
@@ -81,31 +123,12 @@ internal static class FloorAndWalls
             }
         }
 
-        var house = new GameObject("House");
-        house.transform.SetParent(parent, false);
+        var meshes = new ChunkMeshes[chunks.Length];
         for (int i = 0; i < chunks.Length; i++)
         {
-            HouseRoom? room = i < passages ? rooms.Rooms[i] : null;
-            var group = new GameObject(room != null ? $"Room {i} ({room.Kind})" : "Doorways");
-            group.transform.SetParent(house.transform, false);
-            int lightGroup = room?.LightGroup ?? 0;
-            Material floor = room != null ? look.FloorFor(room.Kind) : look.Floor;
-            Material wall = room != null ? look.WallFor(room.Kind) : look.Wall;
-            // Nothing lies below the floor or above the ceiling: neither can stand between a lamp and a surface.
-            Surface(group.transform, "Floor", chunks[i].Floor.Build("Floor"), floor, lightGroup, false);
-            Surface(group.transform, "Ceiling", chunks[i].Ceiling.Build("Ceiling"), look.Ceiling, lightGroup, false);
-            Surface(group.transform, "Walls", chunks[i].Walls.Build("Walls"), wall, lightGroup, true);
-            Surface(group.transform, "Trim", chunks[i].Trim.Build("Trim"), look.Trim, lightGroup, true);
+            meshes[i] = new ChunkMeshes(chunks[i].Floor.Build("Floor"), chunks[i].Ceiling.Build("Ceiling"), chunks[i].Walls.Build("Walls"), chunks[i].Trim.Build("Trim"));
         }
-
-        // One slab under the whole plan to stand on.
-        float width = layout.Width * cs, depth = layout.Height * cs;
-        BoxCollider ground = house.AddComponent<BoxCollider>();
-        ground.size = new Vector3(width, 0.2f, depth);
-        ground.center = new Vector3(width / 2f, -0.1f, depth / 2f);
-        var wallObject = new GameObject("Walls");
-        wallObject.transform.SetParent(house.transform, false);
-        return WallColliders(layout, wallObject, h) + PassageColliders(layout, wallObject, h, doorHeight);
+        return new Shell(meshes);
     }
 
     /// <summary>The surfaces of one room (or of the doorways) as they are collected.</summary>

@@ -16,32 +16,83 @@ internal static class FurnitureAndLamps
     private static readonly Color MoonColor = new(0.5f, 0.62f, 0.95f);
 
     /// <summary>
-    /// The furniture of <paramref name="plan"/>: each room's pieces merged into one mesh per
-    /// material (in the room's lighting group), a box collider for each piece that stands in the
-    /// way (it stops walkers, the enemy's sight and its navigation like a wall), and moonlight
-    /// inside each window.
+    /// The furniture of the house's plan: each room's pieces merged into one mesh per material (in
+    /// the room's lighting group), a box collider for each piece that stands in the way (it stops
+    /// walkers, the enemy's sight and its navigation like a wall), and moonlight inside each
+    /// window. The meshes are made at the house's first load and kept for the next.
     /// </summary>
-    internal static void BuildFurniture(LevelLayout layout, Transform parent, HouseRooms rooms, FurnishingPlan plan, PaletteMaterials look)
+    internal static void BuildFurniture(LevelLayout layout, Transform parent, HouseInterior inside, PaletteMaterials look)
     {
-        if (plan.Pieces.Count == 0)
+        if (inside.Plan.Pieces.Count == 0)
         {
             return;
         }
+        FurnitureModel model = inside.Keep(() => MakeFurniture(layout, inside));
+        HouseRooms rooms = inside.Rooms;
         float cs = layout.Settings.CellSize;
-        float h = layout.Settings.WallHeight;
         var group = new GameObject("Furniture");
         group.transform.SetParent(parent, false);
-        var builders = new PieceBuilder?[rooms.Rooms.Count];
-        GameObject[] roomObjects = new GameObject[rooms.Rooms.Count];
-        foreach (FurniturePlacement piece in plan.Pieces)
+        for (int i = 0; i < model.Rooms.Length; i++)
         {
-            HouseRoom room = rooms.Rooms[piece.Room];
-            PieceBuilder b = builders[piece.Room] ??= new PieceBuilder();
-            if (roomObjects[piece.Room] == null)
+            if (model.Rooms[i] is not RoomFurniture room)
             {
-                roomObjects[piece.Room] = new GameObject($"Room {room.Index} ({room.Kind})");
-                roomObjects[piece.Room].transform.SetParent(group.transform, false);
+                continue;
             }
+            HouseRoom house = rooms.Rooms[i];
+            var roomObject = new GameObject($"Room {house.Index} ({house.Kind})");
+            roomObject.transform.SetParent(group.transform, false);
+            Transform at = roomObject.transform;
+            int lightGroup = house.LightGroup;
+            Slot(at, room.Slots[(int)PieceBuilder.Slot.Wood], "Wood", look.Wood, lightGroup);
+            Slot(at, room.Slots[(int)PieceBuilder.Slot.Cloth], "Cloth", look.Cloth, lightGroup);
+            Slot(at, room.Slots[(int)PieceBuilder.Slot.Painted], "Painted", look.Plain, lightGroup);
+            Slot(at, room.Slots[(int)PieceBuilder.Slot.Glass], "Glass", look.Glass, lightGroup);
+            // Panes and rugs, flat against a wall or the floor, shade nothing.
+            if (Slot(at, room.Slots[(int)PieceBuilder.Slot.Moonlit], "Moonlit", look.Moonlit, lightGroup) is MeshRenderer panes)
+            {
+                panes.castShadows = false;
+            }
+            if (Slot(at, room.Slots[(int)PieceBuilder.Slot.Rug], "Rug", look.Rug, lightGroup) is MeshRenderer rugs)
+            {
+                rugs.castShadows = false;
+            }
+            foreach ((string name, Vector3 centre, Vector3 size) in room.Colliders)
+            {
+                var go = new GameObject(name);
+                go.transform.SetParent(at, false);
+                go.transform.position = centre;
+                go.AddComponent<BoxCollider>().size = size;
+            }
+            foreach (Vector3 moonAt in room.Moonlights)
+            {
+                var moon = new GameObject("Moonlight");
+                moon.transform.SetParent(at, false);
+                moon.transform.position = moonAt;
+                Light light = moon.AddComponent<Light>();
+                light.color = MoonColor;
+                light.intensity = 0.45f;
+                light.range = cs * 2.2f;
+                light.group = lightGroup;
+            }
+        }
+    }
+
+    /// <summary>One room's furniture as the plan has it: a mesh per material (or none), the boxes that stand in the way, the windows' moonlight.</summary>
+    private sealed record RoomFurniture(Mesh?[] Slots, List<(string Name, Vector3 Centre, Vector3 Size)> Colliders, List<Vector3> Moonlights);
+
+    private sealed record FurnitureModel(RoomFurniture?[] Rooms);
+
+    private static FurnitureModel MakeFurniture(LevelLayout layout, HouseInterior inside)
+    {
+        float cs = layout.Settings.CellSize;
+        float h = layout.Settings.WallHeight;
+        HouseRooms rooms = inside.Rooms;
+        var builders = new PieceBuilder?[rooms.Rooms.Count];
+        var made = new RoomFurniture?[rooms.Rooms.Count];
+        foreach (FurniturePlacement piece in inside.Plan.Pieces)
+        {
+            PieceBuilder b = builders[piece.Room] ??= new PieceBuilder();
+            RoomFurniture room = made[piece.Room] ??= new RoomFurniture(new Mesh?[PieceBuilder.SlotCount], new(), new());
             Vector3 centre = layout.CellCenter(piece.Cell);
             if (piece.Kind == PieceKind.Cobweb)
             {
@@ -56,69 +107,45 @@ internal static class FurnitureAndLamps
             Vector3 origin = onFloor ? centre : centre - Direction(piece.Facing) * (cs / 2f);
             Matrix4x4 place = Matrix4x4.CreateRotationY(piece.Facing.HeadingDegrees() * MathF.PI / 180f) * Matrix4x4.CreateTranslation(origin);
             b.Place = place;
-            (Vector3 min, Vector3 max) = PieceShapes.Write(b, piece.Kind, cs, h, look.Palette, piece.Variant);
+            (Vector3 min, Vector3 max) = PieceShapes.Write(b, piece.Kind, cs, h, inside.Palette, piece.Variant);
             if (piece.Blocks && max != min)
             {
-                Collider(roomObjects[piece.Room].transform, piece.Kind, min, max, place);
+                // Pieces turn in quarter turns, so the box stays square to the world.
+                Vector3 p0 = Vector3.Transform(min, place), p1 = Vector3.Transform(max, place);
+                Vector3 lo = Vector3.Min(p0, p1), hi = Vector3.Max(p0, p1);
+                room.Colliders.Add((piece.Kind.ToString(), (lo + hi) / 2f, hi - lo));
             }
             if (piece.Kind == PieceKind.Window)
             {
-                var moon = new GameObject("Moonlight");
-                moon.transform.SetParent(roomObjects[piece.Room].transform, false);
-                moon.transform.position = Vector3.Transform(new Vector3(0f, 1.6f, 0.6f), place);
-                Light light = moon.AddComponent<Light>();
-                light.color = MoonColor;
-                light.intensity = 0.45f;
-                light.range = cs * 2.2f;
-                light.group = room.LightGroup;
+                room.Moonlights.Add(Vector3.Transform(new Vector3(0f, 1.6f, 0.6f), place));
             }
         }
         for (int i = 0; i < builders.Length; i++)
         {
-            if (builders[i] is not PieceBuilder b)
+            if (builders[i] is PieceBuilder b && made[i] is RoomFurniture room)
             {
-                continue;
+                for (int slot = 0; slot < PieceBuilder.SlotCount; slot++)
+                {
+                    room.Slots[slot] = b.Build((PieceBuilder.Slot)slot, $"Furniture {(PieceBuilder.Slot)slot}");
+                }
             }
-            int lightGroup = rooms.Rooms[i].LightGroup;
-            Transform at = roomObjects[i].transform;
-            Slot(at, b, PieceBuilder.Slot.Wood, look.Wood, lightGroup);
-            Slot(at, b, PieceBuilder.Slot.Cloth, look.Cloth, lightGroup);
-            Slot(at, b, PieceBuilder.Slot.Painted, look.Plain, lightGroup);
-            Slot(at, b, PieceBuilder.Slot.Glass, look.Glass, lightGroup);
-            Slot(at, b, PieceBuilder.Slot.Moonlit, look.Moonlit, lightGroup).castShadows = false;
-            // Flat on the floor: they shade nothing.
-            Slot(at, b, PieceBuilder.Slot.Rug, look.Rug, lightGroup).castShadows = false;
         }
+        return new FurnitureModel(made);
     }
 
-    private static MeshRenderer Slot(Transform parent, PieceBuilder b, PieceBuilder.Slot slot, Material material, int lightGroup)
+    private static MeshRenderer? Slot(Transform parent, Mesh? mesh, string name, Material material, int lightGroup)
     {
-        var go = new GameObject(slot.ToString());
+        if (mesh == null)
+        {
+            return null;
+        }
+        var go = new GameObject(name);
         go.transform.SetParent(parent, false);
-        Mesh? mesh = b.Build(slot, $"Furniture {slot}");
+        go.AddComponent<MeshFilter>().mesh = mesh;
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
         renderer.material = material;
         renderer.lightGroup = lightGroup;
-        if (mesh != null)
-        {
-            go.AddComponent<MeshFilter>().mesh = mesh;
-        }
-        else
-        {
-            renderer.enabled = false;
-        }
         return renderer;
-    }
-
-    /// <summary>A box collider round a piece's standing box; pieces turn in quarter turns, so the box stays square to the world.</summary>
-    private static void Collider(Transform parent, PieceKind kind, Vector3 min, Vector3 max, Matrix4x4 place)
-    {
-        Vector3 a = Vector3.Transform(min, place), b = Vector3.Transform(max, place);
-        Vector3 lo = Vector3.Min(a, b), hi = Vector3.Max(a, b);
-        var go = new GameObject(kind.ToString());
-        go.transform.SetParent(parent, false);
-        go.transform.position = (lo + hi) / 2f;
-        go.AddComponent<BoxCollider>().size = hi - lo;
     }
 
     /// <summary>A lamp's light reaches this many cells.</summary>
@@ -154,7 +181,13 @@ internal static class FurnitureAndLamps
             light.intensity = 1.5f;
             light.shadows = true;
             light.group = rooms.RoomAt(layout, cell)?.LightGroup ?? 0;
-            Part(lamp.transform, "Bulb", bulbMesh, HouseMaterials.Bulb, new Vector3(0, -0.02f, 0), Vector3.One).castShadows = false;
+            MeshRenderer bulb = Part(lamp.transform, "Bulb", bulbMesh, HouseMaterials.Bulb, new Vector3(0, -0.02f, 0), Vector3.One);
+            bulb.castShadows = false;
+            LampFlicker flicker = lamp.AddComponent<LampFlicker>();
+            flicker.lamp = light;
+            flicker.bulb = bulb;
+            flicker.bulbOn = HouseMaterials.Bulb;
+            flicker.bulbDim = HouseMaterials.BulbDim;
             Part(lamp.transform, "Shade", shadeMesh, HouseMaterials.Shade, new Vector3(0, 0.08f, 0), Vector3.One);
             Part(lamp.transform, "Cord", cordMesh, HouseMaterials.Shade, new Vector3(0, 0.15f + (drop - 0.15f) / 2f, 0), new Vector3(1, drop - 0.15f, 1));
             lamps.Add(lamp);

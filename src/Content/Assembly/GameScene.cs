@@ -1,4 +1,5 @@
 using Hideout.Content.Assets;
+using Hideout.Content.Cues;
 using Hideout.Content.LevelData;
 using Hideout.Content.Menu;
 using Hideout.Content.Prefabs;
@@ -110,6 +111,7 @@ public static class GameScene
         {
             EndingPanel.Create(UiFactory.CreateCanvas("EndingCanvas", 580).transform, progress, LevelLibrary.Count);
         }
+        new GameObject("Catch pulse").AddComponent<CatchPulse>();
         PauseOverlay.Create();
         ProgressNotice.Create();
         FrameTimeOverlay.Create();

@@ -7,7 +7,7 @@ namespace Hideout.Content.LevelAssembly;
 /// <summary>The house's materials, made once per run and shared by every level (draws are grouped by material).</summary>
 internal static class HouseMaterials
 {
-    private static Material? wall, floor, ceiling, wood, metal, brass, bulb, shade, exitGlow, cloth;
+    private static Material? wall, floor, ceiling, wood, metal, brass, bulb, bulbDim, shade, exitGlow, cloth;
 
     public static Material Wall => wall ??= new Material(new Color(0.95f, 0.92f, 0.88f), GameTextures.Wall, "Wall");
 
@@ -28,6 +28,12 @@ internal static class HouseMaterials
     public static Material Bulb => bulb ??= new Material(new Color(1f, 0.9f, 0.65f), null, "Bulb")
     {
         emissionColor = new Color(1f, 0.82f, 0.5f),
+    };
+
+    /// <summary>A bulb in the dip of a flicker.</summary>
+    public static Material BulbDim => bulbDim ??= new Material(new Color(0.5f, 0.45f, 0.35f), null, "Bulb (dim)")
+    {
+        emissionColor = new Color(0.15f, 0.11f, 0.06f),
     };
 
     public static Material Shade => shade ??= new Material(new Color(0.35f, 0.3f, 0.22f), null, "Lamp shade");

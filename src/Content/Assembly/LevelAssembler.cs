@@ -1,7 +1,9 @@
 using System.Numerics;
+using Hideout.Content.Assets;
 using Hideout.Content.Interior;
 using Hideout.Content.LevelData;
 using Hideout.Content.Prefabs;
+using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
@@ -38,12 +40,13 @@ public static class LevelAssembler
         ApplyAtmosphere(settings);
 
         var root = new GameObject($"Level: {layout.Name}");
-        HousePalette palette = HousePalettes.For(layout);
+        HouseInterior inside = HouseInterior.Of(layout);
+        HousePalette palette = inside.Palette;
         PaletteMaterials look = PaletteMaterials.For(palette);
-        HouseRooms rooms = HouseRooms.Find(layout, palette.Institution);
-        int wallColliders = FloorAndWalls.Build(layout, root.transform, rooms, look);
-        FurnishingPlan furnishing = Furnisher.Plan(layout, rooms, palette);
-        FurnitureAndLamps.BuildFurniture(layout, root.transform, rooms, furnishing, look);
+        HouseRooms rooms = inside.Rooms;
+        FurnishingPlan furnishing = inside.Plan;
+        int wallColliders = FloorAndWalls.Build(layout, root.transform, inside, look);
+        FurnitureAndLamps.BuildFurniture(layout, root.transform, inside, look);
         List<GameObject> lamps = FurnitureAndLamps.BuildLamps(layout, root.transform, rooms);
         List<GameObject> keys = DoorsAndKeys.BuildKeys(layout, root.transform);
         List<Door> doors = DoorsAndKeys.BuildDoors(layout, root.transform, keys);
@@ -71,6 +74,9 @@ public static class LevelAssembler
         score.enemy = enemy;
 
         GameObject exit = BuildExit(layout, root.transform, levelManager, score, player);
+        HouseFloors floors = inside.Floors;
+        player.gameObject.AddComponent<PlayerFootsteps>().floors = floors;
+        BuildAmbience(layout, root.transform);
         NavGrid grid = NavigationBake.Bake(layout, agent.radius);
         return new AssembledLevel
         {
@@ -89,14 +95,30 @@ public static class LevelAssembler
             Navigation = grid,
             Rooms = rooms,
             Furnishing = furnishing,
-            Floors = new HouseFloors(layout, rooms, palette, furnishing),
+            Floors = floors,
             Palette = palette,
         };
     }
 
-    /// <summary>Ambient light from the level's header; a dark fog that swallows the far end of long rooms.</summary>
+    /// <summary>The wind outside and the creaks of the house.</summary>
+    private static void BuildAmbience(LevelLayout layout, Transform parent)
+    {
+        var go = new GameObject("House sounds");
+        go.transform.SetParent(parent, false);
+        AudioSource wind = go.AddComponent<AudioSource>();
+        wind.clip = HouseSounds.Wind;
+        wind.loop = true;
+        wind.volume = 0.22f;
+        wind.playOnAwake = true;
+        HouseAmbience ambience = go.AddComponent<HouseAmbience>();
+        ambience.layout = layout;
+        ambience.wind = wind;
+    }
+
+    /// <summary>Ambient light from the level's header; a dark fog that swallows the far end of long rooms; walls, doors and furniture muffle sounds behind them.</summary>
     private static void ApplyAtmosphere(LevelSettings settings)
     {
+        AudioListener.occlusionMask = LayerMask.GetMask("Default");
         float a = settings.AmbientLight;
         RenderSettings.ambientLight = new Color(a * 0.9f, a * 0.9f, a * 1.15f);
         RenderSettings.fog = true;

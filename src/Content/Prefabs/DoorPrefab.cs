@@ -68,7 +68,11 @@ public static class DoorPrefab
             PrefabKit.Part(h, "Hinge", PrefabKit.UnitCylinder, PrefabKit.Iron, new Vector3(0.01f, i == 0 ? 0.3f : 1.8f, 0f), new Vector3(0.04f, 0.14f, 0.04f));
         }
 
-        root.AddComponent<AudioSource>();
+        // It creaks where it is.
+        AudioSource creak = root.AddComponent<AudioSource>();
+        creak.spatialBlend = 1f;
+        creak.minDistance = 1.2f;
+        creak.maxDistance = 22f;
         Door door = root.AddComponent<Door>();
         door.doorObject = hinge;
         door.lockObject = lockObject;

@@ -56,6 +56,7 @@ public static class LampPrefab
 
         AudioSource click = root.AddComponent<AudioSource>();
         click.clip = PrefabSounds.LampClick;
+        click.spatialBlend = 1f;
         LampSwitch lampSwitch = root.AddComponent<LampSwitch>();
         lampSwitch.lamp = light;
         lampSwitch.bulb = bulb.GetComponent<MeshRenderer>();

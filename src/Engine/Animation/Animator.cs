@@ -22,6 +22,11 @@ public sealed class Animator : Behaviour
     private bool entered;
     private bool needsBind;
     private readonly List<Transform?> bindings = new();
+    private readonly List<Vector4> fadeFrom = new();
+    private float pendingFade;
+    private float fadeDuration;
+    private float fadeTime;
+    private bool fading;
     private HashSet<string>? warned;
 
     /// <summary>The state machine run; setting it resets every parameter to its default and enters the default state.</summary>
@@ -127,6 +132,7 @@ public sealed class Animator : Behaviour
         {
             ConsumeTriggers(fired);
             Enter(fired.destination, 0f);
+            pendingFade = fired.duration;
         }
 
         AnimatorState s = state!;
@@ -134,6 +140,23 @@ public sealed class Animator : Behaviour
         {
             Bind(s.clip);
             needsBind = false;
+            if (pendingFade > 0f)
+            {
+                CaptureFade(s.clip, pendingFade);
+            }
+            else
+            {
+                fading = false;
+            }
+            pendingFade = 0f;
+        }
+        if (fading)
+        {
+            fadeTime += dt;
+            if (fadeTime >= fadeDuration)
+            {
+                fading = false;
+            }
         }
         // Entering from the start lets an event at time 0 fire on this first advance.
         float previous = entered && stateTime == 0f ? float.NegativeInfinity : stateTime;
@@ -283,6 +306,8 @@ public sealed class Animator : Behaviour
     private void Pose(AnimationClip clip, float time)
     {
         IReadOnlyList<TransformCurve> curves = clip.Curves;
+        float blend = fading ? TransformCurve.Ease(KeyframeEase.EaseInOut, fadeTime / fadeDuration) : 1f;
+        bool blending = fading && fadeFrom.Count == curves.Count;
         for (int i = 0; i < curves.Count && i < bindings.Count; i++)
         {
             Transform? t = bindings[i];
@@ -295,20 +320,63 @@ public sealed class Animator : Behaviour
             switch (curve.property)
             {
                 case AnimatedProperty.LocalPosition:
-                    t.localPosition = new Vector3(v.X, v.Y, v.Z);
+                    Vector3 p = new(v.X, v.Y, v.Z);
+                    t.localPosition = blending ? Vector3.Lerp(AsVector3(fadeFrom[i]), p, blend) : p;
                     break;
                 case AnimatedProperty.LocalScale:
-                    t.localScale = new Vector3(v.X, v.Y, v.Z);
+                    Vector3 k = new(v.X, v.Y, v.Z);
+                    t.localScale = blending ? Vector3.Lerp(AsVector3(fadeFrom[i]), k, blend) : k;
                     break;
                 case AnimatedProperty.LocalEulerAngles:
-                    t.localRotation = Quat.Euler(v.X, v.Y, v.Z);
+                    Quaternion e = Quat.Euler(v.X, v.Y, v.Z);
+                    t.localRotation = blending ? Quaternion.Slerp(TransformCurve.ToQuaternion(fadeFrom[i]), e, blend) : e;
                     break;
                 case AnimatedProperty.LocalRotation:
-                    t.localRotation = Quaternion.Normalize(TransformCurve.ToQuaternion(v));
+                    Quaternion q = Quaternion.Normalize(TransformCurve.ToQuaternion(v));
+                    t.localRotation = blending ? Quaternion.Slerp(TransformCurve.ToQuaternion(fadeFrom[i]), q, blend) : q;
                     break;
             }
         }
     }
+
+    /// <summary>Remembers where each transform the new clip drives stands now, to blend from there.</summary>
+    private void CaptureFade(AnimationClip? clip, float seconds)
+    {
+        fadeFrom.Clear();
+        fading = false;
+        if (clip == null)
+        {
+            return;
+        }
+        IReadOnlyList<TransformCurve> curves = clip.Curves;
+        for (int i = 0; i < curves.Count; i++)
+        {
+            Transform? t = i < bindings.Count ? bindings[i] : null;
+            Vector4 now = Vector4.Zero;
+            if (t != null && t.IsAlive)
+            {
+                switch (curves[i].property)
+                {
+                    case AnimatedProperty.LocalPosition:
+                        now = new Vector4(t.localPosition, 0f);
+                        break;
+                    case AnimatedProperty.LocalScale:
+                        now = new Vector4(t.localScale, 0f);
+                        break;
+                    default:
+                        Quaternion r = t.localRotation;
+                        now = new Vector4(r.X, r.Y, r.Z, r.W);
+                        break;
+                }
+            }
+            fadeFrom.Add(now);
+        }
+        fadeDuration = seconds;
+        fadeTime = 0f;
+        fading = true;
+    }
+
+    private static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
 
     /// <summary>Calls the events in (from, to] of the unbounded play time, once per pass of a looping clip.</summary>
     private static void FireEvents(AnimationClip clip, float from, float to)

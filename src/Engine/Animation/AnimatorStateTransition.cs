@@ -29,6 +29,20 @@ public sealed class AnimatorStateTransition
     /// <summary>Whether an any-state transition may fire while its destination is already playing (it then restarts it).</summary>
     public bool canTransitionToSelf { get; set; } = true;
 
+    /// <summary>Seconds over which the pose blends from where it was into the destination's (0: at once).</summary>
+    public float duration { get; set; }
+
+    /// <summary>Blends into the destination over <paramref name="seconds"/> instead of cutting to it.</summary>
+    public AnimatorStateTransition WithBlend(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A blend lasts a finite number of seconds, 0 or more.");
+        }
+        duration = seconds;
+        return this;
+    }
+
     public AnimatorStateTransition WhenTrigger(string trigger) => Add(trigger, AnimatorConditionMode.If, 0f, AnimatorControllerParameterType.Trigger);
 
     public AnimatorStateTransition WhenBool(string parameter, bool value) =>

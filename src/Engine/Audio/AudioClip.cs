@@ -34,6 +34,9 @@ public sealed class AudioClip
     /// <summary>The interleaved samples (read only; the back ends upload them as they are).</summary>
     public ReadOnlySpan<float> Data => data;
 
+    /// <summary>The same samples for the mixer, which only reads them.</summary>
+    internal float[] Samples => data;
+
     /// <summary>Makes a clip from interleaved <paramref name="samples"/> (copied).</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> samples, int channels, int frequency)
     {

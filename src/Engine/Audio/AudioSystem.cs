@@ -4,16 +4,32 @@ using Raylib_cs;
 namespace Hideout.Engine.Audio;
 
 /// <summary>
-/// Chooses the sound back end: raylib when a window is in use and a sound device opens, otherwise
-/// a silent one. Game logic behaves the same with either, because whether a source is playing is
-/// worked out from its clip's length and pitch in game time. Main thread only.
+/// Chooses the sound back end: the engine's mixer feeding the device when a window is in use and
+/// a sound device opens, otherwise a silent one. Game logic behaves the same with either, because
+/// whether a source is playing is worked out from its clip's length and pitch in game time.
+/// Main thread only.
 /// </summary>
 public static class AudioSystem
 {
     internal static IAudioBackend Backend { get; private set; } = new SilentAudioBackend();
 
+    /// <summary>Output rate of the mixer, hertz.</summary>
+    public const int SampleRate = 44100;
+
     /// <summary>True when sound reaches a device.</summary>
-    public static bool hasDevice => Backend.IsReal;
+    public static bool hasDevice => Backend.HasDevice;
+
+    /// <summary>The mixer the voices play in; null while silent.</summary>
+    internal static VoiceMixer? Mixer => (Backend as MixerAudioBackend)?.Mixer;
+
+    /// <summary>Mixes voices without a device, so a test can render what the ear would hear.</summary>
+    internal static VoiceMixer UseMixer()
+    {
+        Backend.Shutdown();
+        var mixer = new VoiceMixer(SampleRate);
+        Backend = new MixerAudioBackend(mixer, null);
+        return mixer;
+    }
 
     internal static void Reset(bool windowed)
     {
@@ -33,7 +49,8 @@ public static class AudioSystem
         }
         if (Raylib.IsAudioDeviceReady())
         {
-            Backend = new RaylibAudioBackend();
+            var mixer = new VoiceMixer(SampleRate);
+            Backend = new MixerAudioBackend(mixer, new RaylibAudioOutput(mixer));
         }
         else
         {

@@ -5,6 +5,8 @@ internal sealed class SilentAudioBackend : IAudioBackend
 {
     public bool IsReal => false;
 
+    public bool HasDevice => false;
+
     public int CreateVoice(AudioClip clip) => -1;
 
     public void Play(int voice, float volume, float pitch) { }
@@ -18,6 +20,10 @@ internal sealed class SilentAudioBackend : IAudioBackend
     public void SetVolume(int voice, float volume) { }
 
     public void SetPitch(int voice, float pitch) { }
+
+    public void SetLoop(int voice, bool loop) { }
+
+    public void SetPlacement(int voice, float left, float right, float cutoff) { }
 
     public bool IsVoicePlaying(int voice) => false;
 

@@ -28,6 +28,7 @@ public static class FrameRenderer
     private static readonly Vector3[] lightCentres = new Vector3[Light.MaxPerFrame];
     private static readonly int[] lightShadows = new int[Light.MaxPerFrame];
     private static readonly int[] lightGroups = new int[Light.MaxPerFrame];
+    private static readonly int[] lightLayers = new int[Light.MaxPerFrame];
     private static readonly int[] packOrder = new int[Light.MaxPerFrame];
     private static readonly float[] drawPositions = new float[Light.MaxPerFrame * 3];
     private static readonly float[] drawColors = new float[Light.MaxPerFrame * 3];
@@ -192,7 +193,7 @@ public static class FrameRenderer
             Rlgl.SetUniformMatrix(s.mvp, model * viewProjection);
             Rlgl.SetUniformMatrix(s.model, model);
             Rlgl.SetUniformMatrix(s.normal, normal);
-            int mask = LightsTouching(r.bounds, r.lightGroup);
+            int mask = LightsTouching(r.bounds, r.lightGroup, 1 << r.gameObject.layer);
             if (mask != lastMask)
             {
                 UploadLights(s, mask);
@@ -323,6 +324,7 @@ public static class FrameRenderer
             lightRanges[i] = l.range;
             lightCentres[i] = p;
             lightGroups[i] = l.group;
+            lightLayers[i] = l.cullingMask;
             frameLights[i] = null;
         }
         lightCount = count;
@@ -376,7 +378,7 @@ public static class FrameRenderer
     internal static int LastLightsFor(MeshRenderer r, Span<float> positions, Span<float> colors, Span<float> ranges, Span<int> slots, out int shadowed)
     {
         Span<int> order = stackalloc int[Light.MaxPerFrame];
-        int n = PackLights(LightsTouching(r.bounds, r.lightGroup), lightShadows, lightCount, order, out shadowed);
+        int n = PackLights(LightsTouching(r.bounds, r.lightGroup, 1 << r.gameObject.layer), lightShadows, lightCount, order, out shadowed);
         for (int k = 0; k < n; k++)
         {
             int i = order[k];
@@ -435,16 +437,20 @@ public static class FrameRenderer
     }
 
     /// <summary>
-    /// One bit per frame light whose range reaches the box, so each pixel skips the others. A lamp
-    /// without a shadow this frame lights only its own group (and objects of no group), so it does
-    /// not shine through the walls of its room.
+    /// One bit per frame light whose range reaches the box and whose culling mask has the
+    /// renderer's layer, so each pixel skips the others. A lamp without a shadow this frame lights
+    /// only its own group (and objects of no group), so it does not shine through the walls of its room.
     /// </summary>
-    private static int LightsTouching(Bounds b, int group)
+    private static int LightsTouching(Bounds b, int group, int layerBit)
     {
         int mask = 0;
         Vector3 lo = b.min, hi = b.max;
         for (int i = 0; i < lightCount; i++)
         {
+            if ((lightLayers[i] & layerBit) == 0)
+            {
+                continue;
+            }
             if (group != 0 && lightShadows[i] < 0 && lightGroups[i] != 0 && lightGroups[i] != group)
             {
                 continue;

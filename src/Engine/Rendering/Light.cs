@@ -32,6 +32,9 @@ public class Light : Behaviour
     /// </summary>
     public bool shadows { get; set; }
 
+    /// <summary>Layers whose renderers this light reaches (all by default); a creature's own glow leaves its body out.</summary>
+    public int cullingMask { get; set; } = ~0;
+
     /// <summary>
     /// The room the light hangs in (0: none). Without a shadow this frame it lights only renderers
     /// of its own group and of group 0 (<see cref="MeshRenderer.lightGroup"/>), standing in for the

@@ -110,7 +110,7 @@ public class EnemyPrefabTests
     {
         using var room = new Room(new Vector3(0f, 0f, 30f), Loop);
         Animator anim = room.Enemy.GetComponent<Animator>()!;
-        Transform arm = room.Enemy.transform.Find("Body/ArmL")!;
+        Transform arm = room.Enemy.transform.Find(EnemyBody.PathOf("ArmL"))!;
         anim.SetFloat("Speed", 2f);
         HeadlessHost.Step(3);
         Assert.True(anim.IsInState("Walk"));

@@ -1,3 +1,4 @@
+using Hideout.Content.Assets;
 using Hideout.Engine.Audio;
 
 namespace Hideout.Content.Prefabs;
@@ -24,6 +25,38 @@ public static class EnemySounds
         float[] rasp = ProceduralAudio.Noise(1.2f, 0.18f);
         return ProceduralAudio.ToClip("Enemy scream",
             ProceduralAudio.Envelope(ProceduralAudio.Mix(voice, rasp), 0.04f, 0.2f, 0.8f, 0.4f));
+    }
+
+    /// <summary>A slow, rasping breath: in through the teeth, a catch, out with a growl under it; 3.2 s, looped.</summary>
+    public static AudioClip Breath()
+    {
+        const int rate = SoundSynth.SampleRate;
+        var s = new float[SoundSynth.Frames(3.2f)];
+        float low = 0f, band = 0f;
+        double growl = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)rate;
+            // in 0.0-1.1 s, out 1.4-2.6 s
+            float inhale = Window(t, 0f, 1.1f), exhale = Window(t, 1.4f, 2.6f);
+            float n = SoundSynth.Noise(i, 17);
+            low += (n - low) * (0.08f + 0.1f * inhale);
+            band += (low - band) * 0.3f;
+            growl += 2 * Math.PI * (78 + 6 * Math.Sin(t * 9)) / rate;
+            float rasp = 0.5f + 0.5f * MathF.Sign(MathF.Sin(t * 2f * MathF.PI * 31f));
+            s[i] = (low - band) * (0.9f * inhale + 1.2f * exhale) + (float)Math.Sin(growl) * 0.22f * exhale * rasp;
+        }
+        return ProceduralAudio.ToClip("Enemy breath", SoundSynth.Normalize(s, 0.5f), rate);
+
+        static float Window(float t, float from, float to)
+        {
+            if (t <= from || t >= to)
+            {
+                return 0f;
+            }
+            float u = (t - from) / (to - from);
+            return MathF.Sin(MathF.PI * u) * (u < 0.3f ? u / 0.3f : 1f);
+        }
     }
 
     public static AudioClip Hit()
