@@ -12,6 +12,9 @@ namespace Hideout.App;
 
 public static class Program
 {
+    /// <summary>The environment variable that names the data folder when --data-dir is not given.</summary>
+    public const string DataFolderVariable = "HIDEOUT_DATA_DIR";
+
     private const float HeadlessDelta = 1f / 60f;
 
     // How long an unattended run (--frames) shows the crash screen before it quits by itself.
@@ -69,7 +72,7 @@ public static class Program
             return 2;
         }
         // Checked once, before anything is booted: a name that cannot be a folder is the player's to fix.
-        string dataFolder = DataFolder.Resolve(options.DataDir, BuildSettingsOfApp().ProductName);
+        string dataFolder = DataFolder.Resolve(options.DataDir, DataFolderVariable, BuildSettingsOfApp().ProductName);
         string? folderProblem = DataFolder.Prepare(dataFolder);
         if (folderProblem != null)
         {

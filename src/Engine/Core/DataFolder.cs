@@ -3,8 +3,6 @@ namespace Hideout.Engine.Core;
 /// <summary>Where the game keeps its saves, logs and reports.</summary>
 public static class DataFolder
 {
-    public const string EnvironmentVariable = "HIDEOUT_DATA_DIR";
-
     /// <summary>Longest path shown whole in a message; longer ones are cut in the middle.</summary>
     private const int ShownPathLength = 120;
 
@@ -18,7 +16,7 @@ public static class DataFolder
         ArgumentNullException.ThrowIfNull(folder);
         if (folder.Length == 0)
         {
-            return "the data folder is an empty name; give a folder, e.g. --data-dir ~/hideout-saves";
+            return "the data folder is an empty name; give a folder";
         }
         string shown = Shorten(folder);
         if (File.Exists(folder))
@@ -71,14 +69,17 @@ public static class DataFolder
         return null;
     }
 
-    /// <summary>The command-line choice, else <c>HIDEOUT_DATA_DIR</c>, else the platform's per-user data folder.</summary>
-    public static string Resolve(string? commandLine, string productName)
+    /// <summary>
+    /// The command-line choice, else the folder in the environment variable <paramref name="environmentVariable"/>,
+    /// else the platform's per-user data folder of <paramref name="productName"/>.
+    /// </summary>
+    public static string Resolve(string? commandLine, string environmentVariable, string productName)
     {
         if (!string.IsNullOrWhiteSpace(commandLine))
         {
             return Path.GetFullPath(commandLine);
         }
-        string? env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        string? env = Environment.GetEnvironmentVariable(environmentVariable);
         if (!string.IsNullOrWhiteSpace(env))
         {
             return Path.GetFullPath(env);
