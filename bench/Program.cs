@@ -14,6 +14,7 @@ public static class Program
         ["nav"] = () => NavBench.Run([]),
         ["startup"] = StartupBench.Run,
         ["levelchange"] = LevelChangeBench.Run,
+        ["levelsoak"] = () => LevelSoakBench.Run(),
         ["paint"] = () => PaintBench.Run(),
         ["levels"] = () => LevelsBench.Run(null),
     };

@@ -162,9 +162,9 @@ internal static class FurnitureAndLamps
     {
         float cs = layout.Settings.CellSize;
         float h = layout.Settings.WallHeight;
-        bulbMesh ??= Meshes.Sphere(0.08f, 12, 8);
-        shadeMesh ??= Meshes.Cylinder(0.24f, 0.14f, 16);
-        cordMesh ??= Meshes.Box(new Vector3(0.015f, 1f, 0.015f));
+        bulbMesh ??= Meshes.Sphere(0.08f, 12, 8).MarkPersistent();
+        shadeMesh ??= Meshes.Cylinder(0.24f, 0.14f, 16).MarkPersistent();
+        cordMesh ??= Meshes.Box(new Vector3(0.015f, 1f, 0.015f)).MarkPersistent();
         var group = new GameObject("Lamps");
         group.transform.SetParent(parent, false);
         var lamps = new List<GameObject>();

@@ -165,7 +165,7 @@ public static class LevelAssembler
         glow.transform.SetParent(exit.transform, false);
         glow.transform.localPosition = new Vector3(0, doorHeight / 2f, cs / 2f - 0.05f);
         glow.transform.localScale = new Vector3(MathF.Min(DoorWidth, cs * 0.8f), doorHeight, 0.04f);
-        glow.AddComponent<MeshFilter>().mesh = Meshes.Box(Vector3.One);
+        glow.AddComponent<MeshFilter>().mesh = PrefabKit.UnitBox;
         glow.AddComponent<MeshRenderer>().material = HouseMaterials.ExitGlow;
 
         var back = new GameObject("Back wall");

@@ -48,7 +48,7 @@ public static class GameTextures
                 rgba[i + 3] = 255;
             }
         }
-        return new Texture2D(Size, Size, rgba, name);
+        return new Texture2D(Size, Size, rgba, name).MarkPersistent();
     }
 
     private static (float, float, float) WallPixel(int x, int y)

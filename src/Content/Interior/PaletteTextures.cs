@@ -259,7 +259,7 @@ public static class PaletteTextures
                 rgba[i + 3] = 255;
             }
         }
-        return new Texture2D(Size, Size, rgba, name);
+        return new Texture2D(Size, Size, rgba, name).MarkPersistent();
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

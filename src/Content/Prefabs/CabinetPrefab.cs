@@ -107,11 +107,21 @@ public static class CabinetPrefab
         return hinge;
     }
 
+    private static Mesh? keyHolePlate;
+
     /// <summary>A dark plate just in front of the eyes of a player standing inside, pierced by a key-hole (a round top over a flared slot).</summary>
     private static GameObject KeyHoleView(Transform cabinet)
     {
         const float eye = PlayerPrefab.EyeHeight;
         GameObject view = PrefabKit.Child(cabinet, "Key hole", new Vector3(0f, eye, 0.3f));
+        view.AddComponent<MeshFilter>().mesh = keyHolePlate ??= KeyHolePlate().MarkPersistent();
+        view.AddComponent<MeshRenderer>().material = PrefabKit.Black;
+        return view;
+    }
+
+    /// <summary>The plate of every cabinet, 82 boxes in one mesh.</summary>
+    private static Mesh KeyHolePlate()
+    {
         Span<(Mesh, Matrix4x4)> parts = new (Mesh, Matrix4x4)[KeyHoleRows * 2 + 2];
         const float plate = 1.4f, thickness = 0.01f;
         float rowHeight = KeyHoleHeight / KeyHoleRows;
@@ -130,10 +140,7 @@ public static class CabinetPrefab
         float below = plate / 2f + bottom;
         parts[n++] = (PrefabKit.UnitBox, Matrix4x4.CreateScale(plate, above, thickness) * Matrix4x4.CreateTranslation(0f, top + above / 2f, 0f));
         parts[n++] = (PrefabKit.UnitBox, Matrix4x4.CreateScale(plate, below, thickness) * Matrix4x4.CreateTranslation(0f, bottom - below / 2f, 0f));
-        Mesh mesh = Meshes.Combine(parts, "Key-hole plate");
-        view.AddComponent<MeshFilter>().mesh = mesh;
-        view.AddComponent<MeshRenderer>().material = PrefabKit.Black;
-        return view;
+        return Meshes.Combine(parts, "Key-hole plate");
     }
 
     private const int KeyHoleRows = 40;

@@ -75,7 +75,7 @@ public static class EnemyPrefab
     {
         skin ??= new Material(new Color(0.34f, 0.33f, 0.38f), null, "Enemy skin") { specular = 0.5f, shininess = 22f };
         eyes ??= new Material(new Color(1f, 0.25f, 0.1f), null, "Enemy eyes") { emissionColor = new Color(1f, 0.2f, 0.06f) };
-        eyeMesh ??= Meshes.Sphere(0.022f, 10, 6);
+        eyeMesh ??= Meshes.Sphere(0.022f, 10, 6).MarkPersistent();
 
         Transform[] bones = EnemyBody.Skeleton(root.transform, layer);
         var figure = new GameObject("Figure") { layer = layer };

@@ -78,5 +78,5 @@ public static class MirrorPrefab
 
     private static Mesh? glassMesh;
 
-    private static Mesh GlassMesh => glassMesh ??= Meshes.Panel(GlassWidth, GlassHeight);
+    private static Mesh GlassMesh => glassMesh ??= Meshes.Panel(GlassWidth, GlassHeight).MarkPersistent();
 }

@@ -47,12 +47,12 @@ public static class PrefabKit
     public static Material Cloth => cloth ??= new Material(new Color(0.35f, 0.12f, 0.1f), null, "Cloth");
 
     /// <summary>A 1×1×1 box centred on its origin, scaled per part.</summary>
-    public static Mesh UnitBox => unitBox ??= Meshes.Box(Vector3.One);
+    public static Mesh UnitBox => unitBox ??= Meshes.Box(Vector3.One).MarkPersistent();
 
     /// <summary>A cylinder of diameter 1 and height 1 centred on its origin.</summary>
-    public static Mesh UnitCylinder => unitCylinder ??= Meshes.Cylinder(0.5f, 1f, 16);
+    public static Mesh UnitCylinder => unitCylinder ??= Meshes.Cylinder(0.5f, 1f, 16).MarkPersistent();
 
-    public static Mesh UnitSphere => unitSphere ??= Meshes.Sphere(0.5f, 16, 10);
+    public static Mesh UnitSphere => unitSphere ??= Meshes.Sphere(0.5f, 16, 10).MarkPersistent();
 
     /// <summary>An empty child at a local position and local Euler angles (degrees).</summary>
     public static GameObject Child(Transform parent, string name, Vector3 localPosition, Vector3 localEuler = default)
@@ -151,7 +151,7 @@ public static class PrefabKit
                 pixels[y * w + x] = new Color(grain, grain, grain);
             }
         }
-        return new Texture2D(w, h, pixels, "Wood grain");
+        return new Texture2D(w, h, pixels, "Wood grain").MarkPersistent();
     }
 
     private static Texture2D Boards()
@@ -167,6 +167,6 @@ public static class PrefabKit
                 pixels[y * w + x] = new Color(v, v, v);
             }
         }
-        return new Texture2D(w, h, pixels, "Boards");
+        return new Texture2D(w, h, pixels, "Boards").MarkPersistent();
     }
 }

@@ -23,6 +23,9 @@ public static class SceneManager
 
     internal static bool IsBuilding => building != null;
 
+    /// <summary>Goes up each time loaded scenes are unloaded (a load, a new world): what they owned may be let go.</summary>
+    internal static int unloadCount { get; private set; }
+
     /// <summary>Where a new root object goes: the scene being built, else the active scene.</summary>
     internal static Scene TargetScene => building ?? active;
 
@@ -60,6 +63,7 @@ public static class SceneManager
         {
             s.isLoaded = false;
         }
+        unloadCount++;
         registry.Clear();
         loaded.Clear();
         persistent = new Scene("DontDestroyOnLoad", -1);
@@ -100,6 +104,7 @@ public static class SceneManager
         {
             s.isLoaded = false;
         }
+        unloadCount++;
         loaded.Clear();
         Registration reg = registry[index];
         var scene = new Scene(reg.Name, index);

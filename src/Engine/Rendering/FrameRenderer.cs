@@ -80,6 +80,7 @@ public static class FrameRenderer
     /// <summary>Frees the shaders and targets. Call before the window closes.</summary>
     public static void Shutdown()
     {
+        GpuResources.ReleaseAll();
         shader?.Unload();
         shader = null;
         ShadowMaps.Shutdown();

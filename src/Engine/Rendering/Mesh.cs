@@ -11,9 +11,11 @@ namespace Hideout.Engine.Rendering;
 /// edges (v1 - v0) × (v2 - v0) points out of the surface. Optional vertex colours multiply the
 /// material's colour (white when absent). A mesh made <see cref="MarkDynamic">dynamic</see> may have
 /// its positions and normals rewritten each frame (a skinned figure); the GPU copy follows at the
-/// next draw. Main thread only.
+/// next draw. The GPU copy belongs to the scene that was built or active when the mesh was made,
+/// and is released when that scene goes (<see cref="GpuResources"/>), unless the mesh is
+/// <see cref="MarkPersistent">persistent</see>. Main thread only.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : IGpuCopy
 {
     /// <summary>Most vertices one mesh holds: indices are 16 bits on the GPU.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
@@ -71,6 +73,7 @@ public sealed class Mesh
         indexArray = indices;
         this.name = name;
         id = ++nextId;
+        owner = SceneManager.TargetScene;
         Bounds b = new(vertices[0], Vector3.Zero);
         for (int i = 1; i < vertices.Length; i++)
         {
@@ -80,6 +83,34 @@ public sealed class Mesh
     }
 
     public string name { get; }
+
+    /// <summary>The scene whose unloading releases the GPU copy; null once <see cref="MarkPersistent">persistent</see>.</summary>
+    public Scene? owner { get; private set; }
+
+    /// <summary>Whether the GPU copy is kept for the process.</summary>
+    public bool isPersistent => owner == null;
+
+    /// <summary>
+    /// Keeps the GPU copy for the process: for a mesh made once and drawn in every scene (a unit
+    /// box, a fitting every house has). Returns the mesh, for use where it is made.
+    /// </summary>
+    public Mesh MarkPersistent()
+    {
+        if (owner != null)
+        {
+            GpuResources.Released(this, counted: false);
+            owner = null;
+            if (uploaded)
+            {
+                GpuResources.Uploaded(this, counted: false);
+            }
+        }
+        return this;
+    }
+
+    long IGpuCopy.gpuBytes => (long)vertexArray.Length * (12 + 12 + 8 + 4) + (long)indexArray.Length * 2;
+
+    int IGpuCopy.gpuSlot { get; set; } = -1;
 
     /// <summary>Order of creation; draws of one material are grouped by it.</summary>
     internal int id { get; }
@@ -169,30 +200,31 @@ public sealed class Mesh
                 VertexCount = n,
                 TriangleCount = indexArray.Length / 3,
             };
-            // Raylib frees these with its own allocator when the mesh is unloaded.
-            gpu.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-            gpu.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-            gpu.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-            gpu.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(indexArray.Length * sizeof(ushort)));
+            // The buffers are read straight from the mesh's own arrays, and raylib keeps no
+            // copy of them: its pointers are cleared once the GPU has the data.
             // Colours are always uploaded (white when the mesh has none), so the shader never
             // depends on the driver's default for a missing attribute.
-            gpu.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(n * 4));
-            var colors = new Span<byte>(gpu.Colors, n * 4);
-            if (colorBytes != null)
+            byte[] colors = colorBytes ?? White(n);
+            fixed (Vector3* v = vertexArray, nn = normalArray)
+            fixed (Vector2* t = uvArray)
+            fixed (ushort* ix = indexArray)
+            fixed (byte* c = colors)
             {
-                colorBytes.AsSpan().CopyTo(colors);
+                gpu.Vertices = (float*)v;
+                gpu.Normals = (float*)nn;
+                gpu.TexCoords = (float*)t;
+                gpu.Indices = ix;
+                gpu.Colors = c;
+                Raylib_cs.Raylib.UploadMesh(ref gpu, isDynamic);
+                gpu.Vertices = null;
+                gpu.Normals = null;
+                gpu.TexCoords = null;
+                gpu.Indices = null;
+                gpu.Colors = null;
             }
-            else
-            {
-                colors.Fill(255);
-            }
-            vertexArray.AsSpan().CopyTo(new Span<Vector3>(gpu.Vertices, n));
-            normalArray.AsSpan().CopyTo(new Span<Vector3>(gpu.Normals, n));
-            uvArray.AsSpan().CopyTo(new Span<Vector2>(gpu.TexCoords, n));
-            indexArray.AsSpan().CopyTo(new Span<ushort>(gpu.Indices, indexArray.Length));
-            Raylib_cs.Raylib.UploadMesh(ref gpu, isDynamic);
             uploaded = true;
             verticesChanged = false;
+            GpuResources.Uploaded(this);
         }
         return ref gpu;
     }
@@ -202,10 +234,28 @@ public sealed class Mesh
     {
         if (uploaded)
         {
-            Raylib_cs.Raylib.UnloadMesh(gpu);
+            // Without a window the context, and every copy with it, is gone already.
+            if (Raylib_cs.Raylib.IsWindowReady())
+            {
+                Raylib_cs.Raylib.UnloadMesh(gpu);
+            }
             gpu = default;
             uploaded = false;
+            GpuResources.Released(this);
         }
+    }
+
+    private static byte[] white = [];
+
+    /// <summary>Opaque white for <paramref name="vertices"/> vertices (a shared buffer, grown to the largest mesh).</summary>
+    private static byte[] White(int vertices)
+    {
+        if (white.Length < vertices * 4)
+        {
+            white = new byte[vertices * 4];
+            Array.Fill(white, (byte)255);
+        }
+        return white;
     }
 
     private static byte[] PackColors(Color[] colors)

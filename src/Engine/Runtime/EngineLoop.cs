@@ -88,6 +88,8 @@ public static class EngineLoop
         Begin();
         Lifecycle.FlushDestroyQueue();
         SceneManager.ApplyPendingLoad();
+        // what only the unloaded scenes drew leaves the GPU with them
+        GpuResources.ReleaseUnloaded();
         End(FrameStage.EndOfFrame);
 
         Begin();
