@@ -15,7 +15,8 @@ namespace Hideout.Content.Prefabs;
 /// big round buttons show, and the tutorial points at the sticks. With the keyboard and mouse or a
 /// gamepad the sticks are not drawn, the activate and leave buttons shrink to prompts under the
 /// aim dot with the key (or the gamepad's button) that presses them, the aim dot shows while the
-/// player can look, and the tutorial lists the bound keys or the gamepad's buttons. Runs in the
+/// player can look, and the tutorial lists the bound keys or the gamepad's buttons (and goes when the
+/// level ends, so it never shows through the result card). Runs in the
 /// routing stage, so a first touch finds the sticks in the same frame. One per HUD; main thread only.
 /// </summary>
 public sealed class ControlPrompts : Behaviour, IInputRouter
@@ -36,6 +37,9 @@ public sealed class ControlPrompts : Behaviour, IInputRouter
     public Joystick? lookJoystick { get; set; }
 
     public AimDot? aimDot { get; set; }
+
+    /// <summary>The HUD's interface manager, whose tutorial goes when the level ends.</summary>
+    public UIManager? ui { get; set; }
 
     /// <summary>The parts of the tutorial that show the sticks (hands, captions); shown only for touch.</summary>
     public List<GameObject> touchHelp { get; } = new();
@@ -81,6 +85,11 @@ public sealed class ControlPrompts : Behaviour, IInputRouter
             }
         }
         aimDot?.Want(this, device != InputDevice.Touch && PlayerCanLook());
+        // the tutorial's lines would show through the result card of a level that has ended
+        if (ui != null && ui.TutorialActive && level != null && (level.Failed || level.Completed))
+        {
+            ui.HideTutorial();
+        }
     }
 
     private void Lay(InputDevice device)

@@ -88,6 +88,7 @@ public static class HudPrefab
         prompts.moveJoystick = move;
         prompts.lookJoystick = look;
         prompts.aimDot = aimDot;
+        prompts.ui = ui;
         // for the keyboard, mouse or gamepad, the buttons wait under the aim dot with their key
         prompts.AddButton(activate.GetComponent<RectTransform>()!, activate.transform.Find("KeyPrompt")?.gameObject.GetComponent<RectTransform>(), new Vector2(0f, -130f));
         prompts.AddButton(leave.GetComponent<RectTransform>()!, leave.transform.Find("KeyPrompt")?.gameObject.GetComponent<RectTransform>(), new Vector2(0f, -250f));

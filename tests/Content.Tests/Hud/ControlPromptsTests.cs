@@ -112,6 +112,14 @@ public sealed class ControlPromptsTests : IDisposable
         Assert.True(walkCaption.activeInHierarchy);
         Assert.False(Drawn(desk));
         Scripted.ClearTouches();
+
+        // caught with the tutorial still up: it goes, so it never shows through the result card
+        ui.ShowTutorial(0f);
+        HeadlessHost.Step();
+        Assert.True(ui.TutorialActive);
+        world.LevelManager.FailLevel();
+        HeadlessHost.Step();
+        Assert.False(ui.TutorialActive);
     }
 
     private static T Find<T>(string name) where T : Component
