@@ -282,6 +282,21 @@ public sealed class SettingsEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void TheFieldOfViewIsAppliedWhenItChangesNotEveryFrame()
+    {
+        using GameWorld world = Playing();
+        Camera eye = world.Level.Player.playerCamera;
+        Assert.Equal(SettingsService.Current.FieldOfView, eye.fieldOfView);
+        // something of the scene's own narrows the view (a zoom, a scare): the settings leave it be
+        eye.fieldOfView = 40f;
+        HeadlessHost.Step(30);
+        Assert.Equal(40f, eye.fieldOfView);
+        SettingsService.Current.FieldOfView = 75f;
+        SettingsService.Changed();
+        Assert.Equal(75f, eye.fieldOfView);
+    }
+
+    [Fact]
     public void TheEnemysScreamAndTheCatchShakeTheViewAndItComesBackToRest()
     {
         using GameWorld world = Playing();
