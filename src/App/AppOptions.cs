@@ -40,6 +40,12 @@ public sealed record AppOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Start in the house editor.</summary>
+    public bool Editor { get; init; }
+
+    /// <summary>The level file the editor opens, or null for a new house.</summary>
+    public string? EditorFile { get; init; }
+
     /// <summary>Press Play on the main menu as soon as it is up.</summary>
     public bool PressPlay { get; init; }
 

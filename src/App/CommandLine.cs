@@ -27,6 +27,12 @@ public static class CommandLine
         Text("--scene", "NAME", $"start in a named scene: {Scenes.NameList} ({Scenes.Default} is the default)", (o, v) => o with { Scene = v }),
         Number("--level", "N", "start at level N (from 1 to the number of houses) and remember it", 1, (o, n) => o with { Level = n }),
         Name("--level-file", "FILE", "play a level file (see Levels/README.md beside the game); the campaign's progress is not touched", "a file name", (o, v) => o with { LevelFile = v }),
+        new("--editor", "FILE", "open the house editor, with FILE (a level file) on its table if given", (ref AppOptions o, string v) =>
+        {
+            o = o with { Editor = true, EditorFile = v.Length == 0 ? null : v };
+            return null;
+        })
+        { ValueOptional = true },
         Switch("--play", "press Play on the main menu at once", o => o with { PressPlay = true }),
         Switch("--autoplay", "let the game play itself", o => o with { Autoplay = true }),
         Number("--seed", "N", "seed of the random generator", int.MinValue, (o, n) => o with { Seed = n }),
@@ -55,9 +61,14 @@ public static class CommandLine
                 return new CommandLineResult(null, $"unknown option '{flag}'");
             }
             string value = "";
-            if (option.TakesValue)
+            bool valueFollows = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal);
+            if (option.TakesValue && option.ValueOptional)
             {
-                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                value = valueFollows ? args[++i] : "";
+            }
+            else if (option.TakesValue)
+            {
+                if (!valueFollows)
                 {
                     return new CommandLineResult(null, $"{flag} needs a value");
                 }
@@ -72,6 +83,10 @@ public static class CommandLine
         if (o.Help || o.Version || o.CheckImage != null)
         {
             return new CommandLineResult(o, null);
+        }
+        if (o.Editor && (o.Scene != null || o.LevelFile != null || o.Level != null || o.Autoplay))
+        {
+            return new CommandLineResult(null, "--editor opens the house editor on its own: leave out --scene, --level, --level-file and --autoplay (a house is tried from the editor's Test play)");
         }
         if (o.Scene != null && Scenes.Find(o.Scene) == null)
         {

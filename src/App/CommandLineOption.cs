@@ -33,8 +33,11 @@ public sealed class CommandLineOption
 
     public bool TakesValue => ValueName != null;
 
-    /// <summary>The flag with its value's name: "--size WxH".</summary>
-    public string Synopsis => ValueName == null ? Flag : Flag + " " + ValueName;
+    /// <summary>The value may be left out: the flag takes the next argument only when it is not another flag.</summary>
+    public bool ValueOptional { get; init; }
+
+    /// <summary>The flag with its value's name: "--size WxH", "--editor [FILE]".</summary>
+    public string Synopsis => ValueName == null ? Flag : ValueOptional ? $"{Flag} [{ValueName}]" : Flag + " " + ValueName;
 
     public bool Matches(string arg)
     {

@@ -1,4 +1,5 @@
 using Hideout.Content.Demo;
+using Hideout.Content.Editor;
 using Hideout.Content.LevelAssembly;
 using Hideout.Content.LevelData;
 using Hideout.Engine.Core;
@@ -64,7 +65,7 @@ public static class Program
             Console.WriteLine(problem == null ? $"image check passed: {options.CheckImage}" : $"image check failed: {problem}");
             return problem == null ? 0 : 1;
         }
-        int sceneIndex = Scenes.Find(options.Scene ?? Scenes.Default)!.BuildIndex;
+        int sceneIndex = options.Editor ? HouseEditorScene.BuildIndex : Scenes.Find(options.Scene ?? Scenes.Default)!.BuildIndex;
         GameScene.LayoutOverride = null;
         if (options.LevelFile != null && options.Level != null)
         {
@@ -151,6 +152,12 @@ public static class Program
             Seed = options.Seed ?? Environment.TickCount,
             Windowed = windowed,
         });
+        if (options.EditorFile != null && !EditorSession.Open(options.EditorFile, out string? unreadable))
+        {
+            // the editor opens empty and says why; nothing is lost
+            EditorSession.Notice = $"Could not open the house: {unreadable}.";
+            Console.Error.WriteLine($"Hideout: {unreadable}");
+        }
         if (options.LevelFile != null && GameScene.LayoutOverride != null)
         {
             // after the boot, which starts every session afresh

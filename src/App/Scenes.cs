@@ -1,3 +1,4 @@
+using Hideout.Content.Editor;
 using Hideout.Content.Gaze;
 using Hideout.Content.LevelAssembly;
 using Hideout.Content.Prefabs;
@@ -34,6 +35,7 @@ public static class Scenes
         new("sandbox-enemy", SandboxBuildIndex + 3, () => SandboxEnemy.Register(SandboxBuildIndex + 3)),
         new("sandbox-caught", SandboxBuildIndex + 4, () => SandboxEnemy.Register(SandboxBuildIndex + 4, SandboxView.Caught)),
         new("gaze", GazeBuildIndex, () => GazeScene.Register(GazeBuildIndex)),
+        new("editor", HouseEditorScene.BuildIndex, HouseEditorScene.Register),
     ];
 
     /// <summary>The names, in table order, for help texts and error messages.</summary>

@@ -112,7 +112,11 @@ public static class GameScene
             EndingPanel.Create(UiFactory.CreateCanvas("EndingCanvas", 580).transform, progress, LevelLibrary.Count);
         }
         new GameObject("Catch pulse").AddComponent<CatchPulse>();
-        PauseOverlay.Create();
+        PauseOverlay pause = PauseOverlay.Create();
+        if (mode == PlayMode.EditorTest)
+        {
+            PlaySession.OfferWayBack(pause);
+        }
         ProgressNotice.Create();
         FrameTimeOverlay.Create();
     }

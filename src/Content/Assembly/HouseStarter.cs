@@ -1,3 +1,4 @@
+using Hideout.Content.Settings;
 using Hideout.Engine.Core;
 using MyGame.Managers;
 using MyGame.UI.Panels;
@@ -8,7 +9,8 @@ namespace Hideout.Content.LevelAssembly;
 /// <summary>
 /// Starts the level of a scene loaded for a house chosen in the level select (by pressing the
 /// menu's Play, as the player would) or for the editor's test play (at once, without the start
-/// advertisement). Does nothing otherwise. Dies with its scene.
+/// advertisement), once a first launch's brightness picture is out of the way. Does nothing
+/// otherwise. Dies with its scene.
 /// </summary>
 public sealed class HouseStarter : Behaviour
 {
@@ -24,6 +26,12 @@ public sealed class HouseStarter : Behaviour
         }
         LevelManager? level = ServiceLocator.GetService<LevelManager>(false);
         if (level == null || !level.Loaded)
+        {
+            return;
+        }
+        // a first launch's brightness picture comes first: the house must not start behind it
+        BrightnessCalibration? picture = FindFirstObjectByType<BrightnessCalibration>();
+        if (picture != null && picture.window.IsOn)
         {
             return;
         }

@@ -1,7 +1,9 @@
 using Hideout.Content.LevelData;
 using Hideout.Content.Progress;
 using Hideout.Engine.Core;
+using Hideout.Engine.Runtime;
 using Hideout.Engine.Tweening;
+using Hideout.Engine.UI;
 using MyGame.Managers;
 
 namespace Hideout.Content.LevelAssembly;
@@ -15,6 +17,8 @@ namespace Hideout.Content.LevelAssembly;
 /// </summary>
 public static class PlaySession
 {
+    public const string BackToEditor = "Back to the editor";
+
     private static PlayMode explicitMode = PlayMode.Campaign;
     private static int campaignLevel = -1;
     private static int returnScene = -1;
@@ -102,6 +106,49 @@ public static class PlaySession
         StartAtOnce = false;
         Straight = false;
         SceneManager.LoadScene(was == PlayMode.EditorTest && returnScene >= 0 ? returnScene : GameScene.BuildIndex);
+    }
+
+    /// <summary>To the campaign's main menu, from the editor (or anywhere outside a house).</summary>
+    public static void ToMainMenu()
+    {
+        explicitMode = PlayMode.Campaign;
+        GameScene.LayoutOverride = null;
+        HouseFile = null;
+        Tweens.CancelAll();
+        GameDataManager? data = EngineObject.FindFirstObjectByType<GameDataManager>();
+        if (data != null)
+        {
+            data.JustStarted = true;
+        }
+        StartAtOnce = false;
+        Straight = false;
+        if (!SceneManager.IsRegistered(GameScene.BuildIndex))
+        {
+            GameScene.Register();
+        }
+        SceneManager.LoadScene(GameScene.BuildIndex);
+    }
+
+    /// <summary>In a test play the pause menu's last button goes back to the editor (nothing to lose, so it does not ask).</summary>
+    public static void OfferWayBack(PauseOverlay pause)
+    {
+        ArgumentNullException.ThrowIfNull(pause);
+        Button? quit = pause.QuitButton;
+        if (quit == null)
+        {
+            return;
+        }
+        Text? label = quit.transform.Find("Label")?.gameObject.GetComponent<Text>();
+        if (label != null)
+        {
+            label.text = BackToEditor;
+        }
+        quit.onClick.RemoveAllListeners();
+        quit.onClick.AddListener(static () =>
+        {
+            PauseService.Resume();
+            Return();
+        });
     }
 
     internal static void Reset()

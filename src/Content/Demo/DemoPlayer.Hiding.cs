@@ -152,13 +152,9 @@ public sealed partial class DemoPlayer
         Button? leave = ui?.LeavePlaceButton;
         bool ready = leave != null && leave.gameObject.activeInHierarchy && leave.IsInteractable();
         bool forKey = NextGoal(out Vector3 goal);
-        if (map != null && OutOfPatience(goal))
+        if (map != null)
         {
-            // no safe moment to step out for a long while: step out when it looks calm
-            steps.Clear();
-        }
-        else if (map != null)
-        {
+            Dare(goal);
             Check(goal, forKey, hidden: true);
         }
         if (Planned)

@@ -48,6 +48,7 @@ public sealed partial class DemoPlayer
     private Vector3 patienceGoal = new(float.NaN);
     private float nearestToGoal;
     private int progressFrame;
+    private bool daring;
 
     /// <summary>Plans made in this level, and how many of them hid in a cabinet (for the level statistics).</summary>
     public int Plans { get; private set; }
@@ -70,12 +71,7 @@ public sealed partial class DemoPlayer
             hesitateUntil = frames + (int)(Rng.Range(0f, LongestHesitation) * 60f);
         }
         EnsureMap();
-        if (OutOfPatience(goal))
-        {
-            Activity = "taking the risk";
-            steps.Clear();
-            return false;
-        }
+        Dare(goal);
         Check(goal, goalIsKey, hidden: false);
         if (!Planned)
         {
@@ -125,9 +121,9 @@ public sealed partial class DemoPlayer
             hesitateUntil = frames;
             planReachesGoal = planner.Plan(startCell, startCabinet, goalCell, goalIsKey ? KeyPause : 0f, goalIsKey, cabinetSpots, toGoal, closedDoor!, steps);
         }
-        if (!planner.Sheltered)
+        if (!planner.Sheltered || (daring && !planReachesGoal))
         {
-            // cornered: waiting only puts off being seen up close; moving on may get away
+            // cornered, or past waiting: waiting only puts off being seen up close; moving on may get away
             steps.Clear();
         }
         planFrame = frames;
@@ -191,7 +187,7 @@ public sealed partial class DemoPlayer
             }
             if (stepIndex > 0 && !AtStep(step))
             {
-                Activity = planReachesGoal ? "sneaking" : "making for cover";
+                Activity = daring ? "taking the risk" : planReachesGoal ? "sneaking" : "making for cover";
                 pitchTarget = WalkPitch;
                 Navigate(map!.Centre(step.Cell), 0.1f);
                 return true;
@@ -259,8 +255,19 @@ public sealed partial class DemoPlayer
 
     /// <summary>
     /// A long time without getting any nearer to the goal: a person would stop waiting for the
-    /// perfect moment and make a run for it. Starts over with each new goal.
+    /// perfect moment and make a run for it, caring only not to be seen within the enemy's reach
+    /// (seen from afar there is a chase, not a catch). Starts over with each new goal.
     /// </summary>
+    private void Dare(Vector3 goal)
+    {
+        if (!daring && OutOfPatience(goal))
+        {
+            daring = true;
+            steps.Clear();
+            nextCheck = frames;
+        }
+    }
+
     private bool OutOfPatience(Vector3 goal)
     {
         float distance = Flat(goal - player!.transform.position);
@@ -269,6 +276,7 @@ public sealed partial class DemoPlayer
             patienceGoal = goal;
             nearestToGoal = distance;
             progressFrame = frames;
+            daring = false;
         }
         else if (distance < nearestToGoal - 1f)
         {
@@ -335,6 +343,10 @@ public sealed partial class DemoPlayer
     // The vision volume is a box in front of the enemy: 5 units wide, from 0.3 to range + 0.3 ahead.
     private bool Sees(int i, float px, float pz, float range)
     {
+        if (daring)
+        {
+            range = MathF.Min(range, EnemyController.AttackDistance + 1f);
+        }
         float ex = forecast.X(i), ez = forecast.Z(i);
         float dx = px - ex, dz = pz - ez;
         float reach = range + 0.3f + PlayerPrefab.Radius + SightMargin;

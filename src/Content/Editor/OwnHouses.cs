@@ -17,6 +17,9 @@ public static class OwnHouses
     // a name longer than this is cut; the file system and the level select have room for it
     private const int LongestFileStem = 48;
 
+    private const string Accented = "àáâãäåçèéêëìíîïñòóôõöøùúûüýÿÀÁÂÃÄÅÇÈÉÊËÌÍÎÏÑÒÓÔÕÖØÙÚÛÜÝ";
+    private const string Plain = "aaaaaaceeeeiiiinoooooouuuuyyAAAAAACEEEEIIIINOOOOOOUUUUY";
+
     /// <summary>The Houses folder, or null when the game runs without a data folder.</summary>
     public static string? Folder => Application.persistentDataPath is string data ? Path.Combine(data, FolderName) : null;
 
@@ -99,13 +102,16 @@ public static class OwnHouses
     public static string FileNameFor(string houseName)
     {
         var stem = new StringBuilder();
-        foreach (char c in (houseName ?? "").Normalize(NormalizationForm.FormD))
+        foreach (char raw in houseName ?? "")
         {
+            // the game runs without culture data, so accented letters are taken to their base letter by hand
+            int accented = Accented.IndexOf(raw, StringComparison.Ordinal);
+            char c = accented >= 0 ? Plain[accented] : raw;
             if (char.IsAsciiLetterOrDigit(c))
             {
                 stem.Append(char.ToLower(c, CultureInfo.InvariantCulture));
             }
-            else if (CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.NonSpacingMark && stem.Length > 0 && stem[^1] != '-')
+            else if (stem.Length > 0 && stem[^1] != '-')
             {
                 stem.Append('-');
             }

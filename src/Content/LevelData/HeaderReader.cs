@@ -17,7 +17,7 @@ internal sealed class HeaderReader
     internal const string DoorAutoCloseSeconds = "doors.autoCloseSeconds";
     internal const string Furnish = "furnish";
 
-    private static readonly string[] KnownKeys =
+    internal static readonly string[] KnownKeys =
     [
         Name, PlayerMovementSpeed, PlayerRotationSpeed, PlayerFacing, EnemySpeed, EnemyVisionRange,
         CellSize, WallHeight, AmbientLight, DoorAutoCloseSeconds, Furnish,

@@ -56,6 +56,9 @@ public static class Input
 
     public static float mouseScroll => current.Scroll;
 
+    /// <summary>The characters typed this frame (text entry), in order; empty on most frames.</summary>
+    public static ReadOnlySpan<char> typed => current.Typed.AsSpan(0, current.TypedCount);
+
     public static bool GetMouseButton(int button) => (current.MouseButtons & (1 << button)) != 0;
 
     public static bool GetMouseButtonDown(int button) =>

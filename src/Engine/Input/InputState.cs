@@ -10,6 +10,9 @@ public sealed class InputState
 {
     public const int MaxTouches = 10;
 
+    /// <summary>Most characters typed in one frame that are kept.</summary>
+    public const int MaxTyped = 32;
+
     public Vector2 PointerPosition;
     public Vector2 PointerDelta;
     public float Scroll;
@@ -20,6 +23,10 @@ public sealed class InputState
     public readonly bool[] Keys = new bool[(int)KeyCode.Count];
     public readonly Touch[] Touches = new Touch[MaxTouches];
     public int TouchCount;
+
+    /// <summary>Characters typed this frame, in order (text entry; keys are in <see cref="Keys"/>).</summary>
+    public readonly char[] Typed = new char[MaxTyped];
+    public int TypedCount;
 
     public bool GamepadConnected;
     public readonly float[] GamepadAxes = new float[(int)GamepadAxis.Count];
@@ -34,9 +41,20 @@ public sealed class InputState
         Array.Copy(other.Keys, Keys, Keys.Length);
         Array.Copy(other.Touches, Touches, Touches.Length);
         TouchCount = other.TouchCount;
+        Array.Copy(other.Typed, Typed, other.TypedCount);
+        TypedCount = other.TypedCount;
         GamepadConnected = other.GamepadConnected;
         Array.Copy(other.GamepadAxes, GamepadAxes, GamepadAxes.Length);
         Array.Copy(other.GamepadButtons, GamepadButtons, GamepadButtons.Length);
+    }
+
+    /// <summary>Adds a typed character (dropped once <see cref="MaxTyped"/> are there).</summary>
+    public void AddTyped(char c)
+    {
+        if (TypedCount < MaxTyped)
+        {
+            Typed[TypedCount++] = c;
+        }
     }
 
     public void Clear()
@@ -46,6 +64,7 @@ public sealed class InputState
         MouseButtons = 0;
         Array.Clear(Keys);
         TouchCount = 0;
+        TypedCount = 0;
         GamepadConnected = false;
         Array.Clear(GamepadAxes);
         Array.Clear(GamepadButtons);

@@ -96,6 +96,16 @@ public sealed class RaylibInputSource : IInputSource
         }
         Array.Clear(pressedKeys);
 
+        state.TypedCount = 0;
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            // characters beyond the basic plane are rare in a house's name; they are skipped
+            if (c <= char.MaxValue && !char.IsSurrogate((char)c))
+            {
+                state.AddTyped((char)c);
+            }
+        }
+
         int touches = Math.Min(Raylib.GetTouchPointCount(), InputState.MaxTouches);
         for (int i = 0; i < touches; i++)
         {

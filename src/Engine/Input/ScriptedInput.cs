@@ -44,6 +44,16 @@ public sealed class ScriptedInput : IInputSource
 
     public void SetScroll(float amount) => next.Scroll = amount;
 
+    /// <summary>Types <paramref name="text"/> in the next frame (its characters, not its keys).</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (char c in text)
+        {
+            next.AddTyped(c);
+        }
+    }
+
     public void SetTouches(ReadOnlySpan<Touch> touches)
     {
         int n = Math.Min(touches.Length, InputState.MaxTouches);
@@ -92,5 +102,6 @@ public sealed class ScriptedInput : IInputSource
         state.PointerDelta = next.PointerPosition - lastPointer;
         lastPointer = next.PointerPosition;
         next.Scroll = 0;
+        next.TypedCount = 0;
     }
 }
