@@ -29,6 +29,8 @@ public class LevelSelectTests
             Hideout.Engine.UI.Window? menu = ServiceLocator.GetService<UIManager>(false)?.MainMenuPanel;
             return menu != null && menu.IsOn && !menu.IsAnimating;
         }, 120), "the main menu never came up");
+        // the player has been through the first launch's brightness picture
+        Hideout.Content.Settings.SettingsService.Current.BrightnessCalibrated = true;
         Hideout.Content.Settings.BrightnessCalibration? picture = EngineObject.FindFirstObjectByType<Hideout.Content.Settings.BrightnessCalibration>();
         picture?.window.Turn(false, instant: true);
     }
