@@ -112,6 +112,10 @@ public static class Program
                 return solution.Problems[0];
             }
             GameScene.LayoutOverride = layout;
+            if (layout.Lamps.Count == 0)
+            {
+                Console.Error.WriteLine($"Hideout: {Path.GetFileName(path)} has no lamp '*': the house will be pitch black (it is played all the same)");
+            }
             return null;
         }
         catch (LevelFormatException e)

@@ -36,6 +36,21 @@ public class CommandLineTests
         Assert.Equal(-7, o.Seed);
     }
 
+    [Theory]
+    [InlineData(null, "--editor")]
+    [InlineData("house.txt", "--editor", "house.txt")]
+    // a flag after it is not its file
+    [InlineData(null, "--editor", "--headless", "--frames", "5")]
+    [InlineData("house.txt", "--data-dir", "d", "--editor", "house.txt", "--frames", "5")]
+    public void TheEditorsFileMayBeLeftOut(string? file, params string[] args)
+    {
+        CommandLineResult r = CommandLine.Parse(args);
+        Assert.True(r.Ok, r.Error);
+        Assert.True(r.Options!.Editor);
+        Assert.Equal(file, r.Options.EditorFile);
+        Assert.Contains("[--editor [FILE]]", CommandLine.Usage);
+    }
+
     [Fact]
     public void HeadlessRunsAndImageChecksNeedNoWindowFlags()
     {
@@ -60,6 +75,8 @@ public class CommandLineTests
     [InlineData("give --frames N too", "--screenshot", "a.png")]
     [InlineData("name it *.png", "--frames", "5", "--screenshot", "a.jpg")]
     [InlineData("--seed wants a whole number", "--seed", "x")]
+    [InlineData("--editor opens the house editor on its own", "--editor", "--level", "2")]
+    [InlineData("--editor opens the house editor on its own", "--editor", "a.txt", "--level-file", "b.txt")]
     public void ABadCommandLineIsRefusedWithTheReason(string reason, params string[] args)
     {
         CommandLineResult r = CommandLine.Parse(args);

@@ -41,6 +41,7 @@ public sealed class LevelSelectPanel : Behaviour
     private Button? previousPage;
     private Button? nextPage;
     private int page;
+    private string? warnedDark;
 
     public Window window { get; private set; } = null!;
 
@@ -135,6 +136,13 @@ public sealed class LevelSelectPanel : Behaviour
         if (layout == null)
         {
             message!.text = $"\"{house.Name}\" cannot be played: {problem} Open it in Make a house to mend it.";
+            return;
+        }
+        if (layout.Lamps.Count == 0 && warnedDark != house.Path)
+        {
+            // a house without a lamp is pitch black: said once, and a second choice plays it
+            warnedDark = house.Path;
+            message!.text = $"\"{house.Name}\" has no lamp and will be pitch black. Choose it again to play it anyway.";
             return;
         }
         PlaySession.PlayOwnHouse(layout, house.Path);

@@ -199,6 +199,22 @@ public class HouseEditorTests
         }
         Assert.True(code == 0, error.ToString());
         Assert.Equal("Made Here", GameScene.Current!.Layout.Name);
+        Assert.DoesNotContain("pitch black", error.ToString());
+
+        // one without a lamp is played all the same, and said to be dark
+        File.WriteAllText(file, draft.ToText().Replace('*', '.'));
+        error = new StringWriter();
+        Console.SetError(error);
+        try
+        {
+            code = Hideout.App.Program.Main(["--headless", "--frames", "10", "--level-file", file, "--data-dir", Path.Combine(folder, "data")]);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Equal(0, code);
+        Assert.Contains("made.txt has no lamp '*': the house will be pitch black", error.ToString());
         GameScene.LayoutOverride = null;
     }
 }

@@ -120,6 +120,25 @@ public class LevelSelectTests
         Assert.True(ProgressService.Current.FurthestLevel <= 1, "an own house moved the campaign on");
     }
 
+    [Fact]
+    public void AnOwnHouseWithoutALampIsPlayedOnlyOnceThePlayerHasBeenTold()
+    {
+        using var world = new GameWorld();
+        HeadlessHost.Step(2);
+        Directory.CreateDirectory(OwnHouses.Folder!);
+        File.WriteAllText(Path.Combine(OwnHouses.Folder!, "dark.txt"), ShortWalk.Replace("Short Walk", "Dark Walk").Replace('*', '.'));
+        WaitForMenu();
+        LevelSelectPanel select = OpenSelect();
+
+        UiDriver.Click(select.OwnCards[0].button);
+        HeadlessHost.Step(3);
+        Assert.Contains("pitch black", select.Message);
+        Assert.NotEqual("Dark Walk", GameScene.Current!.Layout.Name);
+
+        UiDriver.Click(select.OwnCards[0].button);
+        Assert.True(HeadlessHost.StepUntil(() => GameScene.Current!.Layout.Name == "Dark Walk", 60), "choosing it again did not play it");
+    }
+
     /// <summary>Puts the player, awake, in the exit's doorway.</summary>
     internal static void Escape(GameWorld world)
     {
