@@ -59,6 +59,13 @@ public static class LevelSoakBench
         ServiceLocator.GetService<GameDataManager>()!.JustStarted = false;
 
         int houses = LevelLibrary.Count;
+        if (Environment.GetEnvironmentVariable("HIDEOUT_SOAK_PLAN") != null)
+        {
+            foreach (LevelLayout l in LevelLibrary.Layouts)
+            {
+                Hideout.Content.Interior.HouseInterior.Of(l);
+            }
+        }
         var change = new double[Changes];
         var loadFrames = new double[Changes];
         var firstFrames = new double[Changes];
@@ -69,7 +76,12 @@ public static class LevelSoakBench
             ServiceLocator.GetService<PlayerDataManager>()!.CurrentLevel = (c + 1) % houses;
             SceneManager.LoadScene(GameScene.BuildIndex);
             double load = Frame();
+            string loadStages = Stages();
             double first = Frame();
+            if (Environment.GetEnvironmentVariable("HIDEOUT_SOAK_TRACE") != null && c < 16)
+            {
+                Console.WriteLine($"change {c + 1} to house {(c + 1) % houses + 1}: load frame {load:0.0} ms ({loadStages}), first frame {first:0.0} ms ({Stages()})");
+            }
             change[c] = load + first;
             loadFrames[c] = load;
             firstFrames[c] = first;
@@ -118,6 +130,20 @@ public static class LevelSoakBench
         FrameRenderer.Shutdown();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    private static string Stages()
+    {
+        var parts = new List<string>();
+        for (int st = 0; st < FrameTimings.StageCount; st++)
+        {
+            double ms = FrameTimings.StageMilliseconds((FrameStage)st);
+            if (ms >= 0.5)
+            {
+                parts.Add($"{(FrameStage)st} {ms:0.0}");
+            }
+        }
+        return string.Join(", ", parts);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]

@@ -18,6 +18,7 @@ internal sealed class AppFrameHost : IFrameHost
     private readonly Action<string>? say;
     private bool pressPlay;
     private int frameRateWanted = DefaultFrameRate;
+    private bool drawsScene;
 
     /// <param name="say">Where --play reports what it skipped; null with a window, where the player sees it.</param>
     public AppFrameHost(AppOptions options, bool windowed, Action<string>? say)
@@ -41,6 +42,8 @@ internal sealed class AppFrameHost : IFrameHost
 
     public void BeginFrame()
     {
+        // the scene this frame draws is the one active now; a load takes effect at its end
+        drawsScene = SceneManager.GetActiveScene().buildIndex >= 0;
         if (windowed)
         {
             frameRateWanted = Time.targetFrameRate > 0 ? Time.targetFrameRate : DefaultFrameRate;
@@ -61,6 +64,10 @@ internal sealed class AppFrameHost : IFrameHost
         }
         // without a window nobody but the demo player can accept the first-launch brightness picture
         pressPlay = pressPlay && !MenuSkipper.TryPressPlay(skipCalibration: !windowed && !options.Autoplay, say);
+        if (windowed)
+        {
+            StartupTrace.FrameDrawn(drawsScene);
+        }
         frame++;
     }
 }

@@ -23,6 +23,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         WindowsConsole.AttachToParent();
         CrashHandler.Install(args);
         try
@@ -47,6 +48,17 @@ public static class Program
             return 2;
         }
         AppOptions options = parsed.Options!;
+        bool runsGame = !options.Version && !options.Help && options.CheckImage == null;
+        if (runsGame)
+        {
+            // What the first scene needs is made on worker threads while the window opens and the engine boots.
+            StartupPrewarm.Start();
+            if (!options.Headless)
+            {
+                UiRenderer.PrepareFonts();
+                WindowIcon.Prepare();
+            }
+        }
         if (options.Version)
         {
             Console.WriteLine($"Hideout {AppVersion.Full}");
@@ -168,16 +180,20 @@ public static class Program
             PlaySession.PlayLevelFile(GameScene.LayoutOverride, options.LevelFile);
         }
         // Pooled up front so the first level's tweens allocate nothing.
+        StartupTrace.Mark("engine booted");
         Tweens.Reserve(256);
         Scenes.RegisterAll();
+        StartupTrace.Mark("scenes registered");
         if (sceneIndex == GameScene.BuildIndex)
         {
             // The player's record is read once, here, for the whole run; --level N is a level step on it.
             GameScene.LoadProgress();
+            StartupTrace.Mark("progress read");
             if (options.Level is int level)
             {
                 MyGame.Managers.PlayerProgress.StartAt(ClampLevel(level) - 1);
             }
+            StartupPrewarm.Houses(GameScene.ChooseLayout());
         }
         if (options.Autoplay)
         {
@@ -195,6 +211,7 @@ public static class Program
         _ = Hideout.Content.Settings.SettingsService.Current;
         var host = new AppFrameHost(options, windowed: false, Console.WriteLine);
         EngineLoop.host = host;
+        StartupPrewarm.WaitForFirstScene();
         int frames = options.Frames ?? 0;
         while (!host.done && !Application.quitRequested)
         {
@@ -220,7 +237,9 @@ public static class Program
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        StartupTrace.Mark("window asked for");
         Raylib.InitWindow(options.Width, options.Height, "Hideout");
+        StartupTrace.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Hideout: could not open a window; is there a display (DISPLAY or WAYLAND_DISPLAY)? Use --headless --frames N to run without one.");
@@ -229,7 +248,9 @@ public static class Program
         // The window was created as plain "Hideout", which the window system keeps as its class
         // (what a desktop entry matches); the title shown can then carry the version.
         Raylib.SetWindowTitle($"Hideout {AppVersion.Number}");
+        StartupTrace.Mark("title");
         WindowIcon.Apply();
+        StartupTrace.Mark("icon");
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
@@ -250,13 +271,17 @@ public static class Program
             {
                 Hideout.Content.Settings.SettingsService.Display = new RaylibDisplay();
             }
+            StartupTrace.Mark("booted");
             FrameRenderer.Initialize();
             EngineLoop.SetDrawHook(FrameRenderer.Draw);
+            StartupTrace.Mark("renderer ready");
 
             // the settings of the run, read once and applied, the window's among them
             _ = Hideout.Content.Settings.SettingsService.Current;
             var host = new AppFrameHost(options, windowed: true, say: null);
             EngineLoop.host = host;
+            StartupPrewarm.WaitForFirstScene();
+            StartupTrace.Mark("prepared");
             var pacer = new RaylibFramePacer(devices);
             float frameLength = 1f / 60f;
             while (!host.done && !Raylib.WindowShouldClose() && !Application.quitRequested)

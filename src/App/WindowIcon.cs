@@ -9,9 +9,16 @@ internal static class WindowIcon
 {
     private static readonly int[] Sizes = [16, 32, 48, 64, 128];
 
+    private static Task<byte[][]>? rendering;
+
+    /// <summary>Starts drawing the icon's sizes on a worker thread, for <see cref="Apply"/>.</summary>
+    public static void Prepare() => rendering ??= Task.Run(Render);
+
+    private static byte[][] Render() => Sizes.Select(GameIcon.Render).ToArray();
+
     public static unsafe void Apply()
     {
-        byte[][] pixels = Sizes.Select(GameIcon.Render).ToArray();
+        byte[][] pixels = (rendering ?? Task.FromResult(Render())).GetAwaiter().GetResult();
         var images = new Image[Sizes.Length];
         var pins = new GCHandle[Sizes.Length];
         try

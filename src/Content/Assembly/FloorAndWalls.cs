@@ -24,6 +24,9 @@ internal static class FloorAndWalls
     /// lighting group, so a lamp lights its own room and the frustum can skip a room behind the
     /// viewer) and one for the doorways; returns the number of wall colliders.
     /// </summary>
+    /// <summary>Makes the house's shell meshes ahead of its first build (any thread).</summary>
+    internal static void Prepare(LevelLayout layout, HouseInterior inside) => inside.Keep(() => MakeShell(layout, inside.Rooms));
+
     internal static int Build(LevelLayout layout, Transform parent, HouseInterior inside, PaletteMaterials look)
     {
         float h = layout.Settings.WallHeight;

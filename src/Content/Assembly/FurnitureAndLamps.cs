@@ -21,6 +21,15 @@ internal static class FurnitureAndLamps
     /// walkers, the enemy's sight and its navigation like a wall), and moonlight inside each
     /// window. The meshes are made at the house's first load and kept for the next.
     /// </summary>
+    /// <summary>Makes the house's furniture meshes ahead of its first build (any thread).</summary>
+    internal static void PrepareFurniture(LevelLayout layout, HouseInterior inside)
+    {
+        if (inside.Plan.Pieces.Count > 0)
+        {
+            inside.Keep(() => MakeFurniture(layout, inside));
+        }
+    }
+
     internal static void BuildFurniture(LevelLayout layout, Transform parent, HouseInterior inside, PaletteMaterials look)
     {
         if (inside.Plan.Pieces.Count == 0)

@@ -7,7 +7,8 @@ namespace Hideout.Content.Interior;
 /// Everything about a house's inside that follows from its plan alone: its palette, its rooms,
 /// where the furniture goes and what is underfoot. Worked out once per layout (layouts are
 /// immutable) and kept while the layout lives, so reloading a house costs none of it again.
-/// Main thread only.
+/// Safe from any thread: the start-up prewarm prepares houses in the background, and an assembler
+/// asking for what is being made waits for it rather than making it twice.
 /// </summary>
 public sealed class HouseInterior
 {
@@ -34,12 +35,15 @@ public sealed class HouseInterior
     /// <summary>What the assembler made of the house once (its meshes), one of each kind: made by <paramref name="make"/> the first time.</summary>
     internal T Keep<T>(Func<T> make) where T : class
     {
-        if (!kept.TryGetValue(typeof(T), out object? value))
+        lock (kept)
         {
-            value = make();
-            kept.Add(typeof(T), value);
+            if (!kept.TryGetValue(typeof(T), out object? value))
+            {
+                value = make();
+                kept.Add(typeof(T), value);
+            }
+            return (T)value;
         }
-        return (T)value;
     }
 
     public static HouseInterior Of(LevelLayout layout)

@@ -7,7 +7,7 @@ namespace Hideout.Content.Interior;
 /// <summary>
 /// The materials of one palette, made on first use and shared by every load of its houses (draws
 /// are grouped by material). Furniture materials are white and take their colours from the
-/// pieces' vertex colours. Main thread only.
+/// pieces' vertex colours. Safe from any thread: the start-up prewarm makes them in the background.
 /// </summary>
 public sealed class PaletteMaterials
 {
@@ -73,12 +73,15 @@ public sealed class PaletteMaterials
     public static PaletteMaterials For(HousePalette palette)
     {
         ArgumentNullException.ThrowIfNull(palette);
-        if (!made.TryGetValue(palette, out PaletteMaterials? m))
+        lock (made)
         {
-            m = new PaletteMaterials(palette);
-            made.Add(palette, m);
+            if (!made.TryGetValue(palette, out PaletteMaterials? m))
+            {
+                m = new PaletteMaterials(palette);
+                made.Add(palette, m);
+            }
+            return m;
         }
-        return m;
     }
 
     /// <summary>The floor material of a room of this kind.</summary>

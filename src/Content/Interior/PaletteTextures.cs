@@ -6,7 +6,8 @@ namespace Hideout.Content.Interior;
 /// <summary>
 /// The surfaces a palette asks for, painted by code on first use and kept for the run (one tile of
 /// wallpaper or floor spans one cell). Patterns come from hashes of the pixel position, so a house
-/// looks the same whatever the run's seed. Main thread only.
+/// looks the same whatever the run's seed. Safe from any thread: the start-up prewarm paints them in
+/// the background (two threads asking for the same shared grain at once may paint it twice).
 /// </summary>
 public static class PaletteTextures
 {
@@ -56,6 +57,22 @@ public static class PaletteTextures
 
     public static Texture2D Wallpaper(WallpaperKind kind, Color ground, Color ink)
     {
+        lock (walls)
+        {
+            return WallpaperLocked(kind, ground, ink);
+        }
+    }
+
+    public static Texture2D Floor(FloorKind kind, Color light, Color dark)
+    {
+        lock (floors)
+        {
+            return FloorLocked(kind, light, dark);
+        }
+    }
+
+    private static Texture2D WallpaperLocked(WallpaperKind kind, Color ground, Color ink)
+    {
         if (!walls.TryGetValue((kind, ground, ink), out Texture2D? t))
         {
             t = Paint($"Wallpaper {kind}", (x, y) => Mix(ground, ink, WallInk(kind, x, y), WallShade(x, y)));
@@ -64,7 +81,7 @@ public static class PaletteTextures
         return t;
     }
 
-    public static Texture2D Floor(FloorKind kind, Color light, Color dark)
+    private static Texture2D FloorLocked(FloorKind kind, Color light, Color dark)
     {
         if (!floors.TryGetValue((kind, light, dark), out Texture2D? t))
         {

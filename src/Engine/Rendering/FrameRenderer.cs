@@ -98,6 +98,13 @@ public static class FrameRenderer
     {
         long start = Stopwatch.GetTimestamp();
         rasterTicks = 0;
+        if (SceneManager.HasPendingLoad)
+        {
+            // The frame ends in a scene load: its scenes are going, so it shows black (the new
+            // level wakes from black) and leaves its time to the load and its uploads.
+            DrawCover();
+            return;
+        }
         Camera? camera = Camera.main;
 
         long t = Stopwatch.GetTimestamp();
@@ -127,6 +134,55 @@ public static class FrameRenderer
         long own = Stopwatch.GetTimestamp() - start - rasterTicks;
         engineMilliseconds = EngineStagesMilliseconds() + own * 1000.0 / Stopwatch.Frequency;
         Raylib.EndDrawing();
+    }
+
+    private static void DrawCover()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(EngineColor.Black));
+        if (screenshotPath != null)
+        {
+            WriteScreenshot(screenshotPath);
+            screenshotPath = null;
+        }
+        drawCalls = 0;
+        shadowCount = 0;
+        engineMilliseconds = EngineStagesMilliseconds();
+        Raylib.EndDrawing();
+    }
+
+    private static readonly List<MeshRenderer> sceneRenderers = new();
+
+    /// <summary>
+    /// Uploads what the loaded scenes draw, hidden objects included (meshes, their materials'
+    /// textures, the interface's sprites), so that no frame after a load pays for an upload. The
+    /// frame loop calls it at the end of the frame that loaded a scene; needs a window.
+    /// </summary>
+    public static void UploadLoadedScenes()
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            return;
+        }
+        foreach (Scene scene in SceneManager.AllScenes())
+        {
+            IReadOnlyList<GameObject> roots = scene.GetRootGameObjects();
+            for (int i = 0; i < roots.Count; i++)
+            {
+                sceneRenderers.Clear();
+                roots[i].GetComponentsInChildren(sceneRenderers, includeInactive: true);
+                foreach (MeshRenderer r in sceneRenderers)
+                {
+                    if (r.mesh != null)
+                    {
+                        r.mesh.Gpu();
+                    }
+                    r.material?.mainTexture?.Gpu();
+                }
+            }
+        }
+        sceneRenderers.Clear();
+        UiRenderer.UploadSprites();
     }
 
     /// <summary>Draws every renderer the camera sees, grouped by material.</summary>

@@ -16,7 +16,7 @@ public sealed class Material
         this.color = color;
         mainTexture = texture;
         this.name = name;
-        id = ++nextId;
+        id = Interlocked.Increment(ref nextId);
     }
 
     public string name { get; set; }

@@ -72,7 +72,8 @@ public sealed class Mesh : IGpuCopy
         uvArray = uvs;
         indexArray = indices;
         this.name = name;
-        id = ++nextId;
+        // meshes may be made on a worker thread (a house prepared in the background)
+        id = Interlocked.Increment(ref nextId);
         owner = SceneManager.TargetScene;
         Bounds b = new(vertices[0], Vector3.Zero);
         for (int i = 1; i < vertices.Length; i++)

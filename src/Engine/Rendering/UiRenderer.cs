@@ -12,14 +12,17 @@ namespace Hideout.Engine.Rendering;
 
 /// <summary>
 /// Draws every canvas over the 3D frame with raylib's 2D calls, bottom canvas first and each
-/// canvas's elements in hierarchy order. Sprites are uploaded on first draw and kept for the
-/// process; the font is loaded once at a large size with mipmaps and trilinear filtering, so
-/// text stays smooth at any size. Call between BeginDrawing and EndDrawing, after the 3D pass.
+/// canvas's elements in hierarchy order. Sprites are uploaded when a scene loads (or on first
+/// draw) and kept for the process, without mipmaps; the font is loaded once at a large size with
+/// mipmaps and trilinear filtering, so text stays smooth at any size. Call between BeginDrawing and EndDrawing, after the 3D pass.
 /// Main thread only; does nothing without a window.
 /// </summary>
 public static class UiRenderer
 {
     private const int FontBaseSize = 96;
+
+    // raylib's own padding round each glyph of an atlas
+    private const int GlyphPadding = 4;
     private const float Spacing = 0f;
 
     private static readonly List<RlTexture> textures = new();
@@ -82,6 +85,31 @@ public static class UiRenderer
             Raylib.UnloadFont(bold);
             fontsLoaded = false;
         }
+    }
+
+    private static readonly List<UiImage> sceneImages = new();
+
+    /// <summary>Uploads the sprite of every interface image of the loaded scenes, hidden ones included.</summary>
+    internal static void UploadSprites()
+    {
+        TextureOf(UiSprites.White);
+        foreach (Scene scene in SceneManager.AllScenes())
+        {
+            IReadOnlyList<GameObject> roots = scene.GetRootGameObjects();
+            for (int i = 0; i < roots.Count; i++)
+            {
+                sceneImages.Clear();
+                roots[i].GetComponentsInChildren(sceneImages, includeInactive: true);
+                foreach (UiImage image in sceneImages)
+                {
+                    if (image.sprite != null)
+                    {
+                        TextureOf(image.sprite);
+                    }
+                }
+            }
+        }
+        sceneImages.Clear();
     }
 
     private static void DrawImage(UiImage image, Rectangle dest, RayColor color, float unitScale)
@@ -242,8 +270,9 @@ public static class UiRenderer
             };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Sprites are drawn near their own size: no mipmaps (made on the CPU by a software
+        // rasteriser, they cost milliseconds the first time a panel shows).
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         sprite.textureSlot = textures.Count;
         textures.Add(tex);
@@ -256,19 +285,44 @@ public static class UiRenderer
         {
             return;
         }
-        regular = LoadFont("DejaVuSans.ttf");
-        bold = LoadFont("DejaVuSans-Bold.ttf");
+        PreparedFonts prepared = (preparing ?? Task.FromResult(PrepareFontsNow())).GetAwaiter().GetResult();
+        preparing = null;
+        regular = Upload(prepared.Regular);
+        bold = Upload(prepared.Bold);
         fontsLoaded = true;
     }
 
-    private static Font LoadFont(string file)
+    private static Task<PreparedFonts>? preparing;
+
+    /// <summary>
+    /// Starts rasterising the interface's fonts (their glyph atlases and mipmaps) on a worker
+    /// thread, so that the first drawn frame only uploads them. Call once, before the window
+    /// opens or while it does; without it the first <see cref="Draw"/> rasterises them itself.
+    /// </summary>
+    public static void PrepareFonts()
+    {
+        if (!fontsLoaded && preparing == null)
+        {
+            preparing = Task.Run(PrepareFontsNow);
+        }
+    }
+
+    private readonly record struct PreparedFont(string File, bool Found, RayImage Atlas, nint Glyphs, nint Recs, int Count);
+
+    private readonly record struct PreparedFonts(PreparedFont Regular, PreparedFont Bold);
+
+    private static PreparedFonts PrepareFontsNow() => new(Rasterise("DejaVuSans.ttf"), Rasterise("DejaVuSans-Bold.ttf"));
+
+    // What raylib's LoadFontEx does before its upload, plus the atlas's mipmaps, made on the CPU
+    // where they cost the same but can run on any thread.
+    private static unsafe PreparedFont Rasterise(string file)
     {
         string path = Path.Combine(AppContext.BaseDirectory, "Fonts", file);
         if (!File.Exists(path))
         {
-            Log.Warning($"Interface font '{path}' is missing; text falls back to raylib's bitmap font. Rebuild so the Fonts folder is copied beside the program.");
-            return Raylib.GetFontDefault();
+            return new PreparedFont(path, false, default, 0, 0, 0);
         }
+        byte[] data = File.ReadAllBytes(path);
         // Latin-1 covers the game's texts and punctuation such as "—" is outside it; add the few extra glyphs by hand
         int[] codepoints = new int[95 + 96 + 6];
         int n = 0;
@@ -284,8 +338,34 @@ public static class UiRenderer
         {
             codepoints[n++] = c;
         }
-        Font font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, n);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(bytes, data.Length, FontBaseSize, points, n, FontType.Default);
+            Rectangle* recs = null;
+            RayImage atlas = Raylib.GenImageFontAtlas(glyphs, &recs, n, FontBaseSize, GlyphPadding, 0);
+            Raylib.ImageMipmaps(&atlas);
+            return new PreparedFont(path, true, atlas, (nint)glyphs, (nint)recs, n);
+        }
+    }
+
+    private static unsafe Font Upload(PreparedFont prepared)
+    {
+        if (!prepared.Found)
+        {
+            Log.Warning($"Interface font '{prepared.File}' is missing; text falls back to raylib's bitmap font. Rebuild so the Fonts folder is copied beside the program.");
+            return Raylib.GetFontDefault();
+        }
+        var font = new Font
+        {
+            BaseSize = FontBaseSize,
+            GlyphCount = prepared.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)prepared.Glyphs,
+            Recs = (Rectangle*)prepared.Recs,
+            Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+        };
+        Raylib.UnloadImage(prepared.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }

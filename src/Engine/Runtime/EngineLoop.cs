@@ -87,9 +87,15 @@ public static class EngineLoop
         // a scene load follows it so the new scene starts from a clean slate.
         Begin();
         Lifecycle.FlushDestroyQueue();
+        bool loading = SceneManager.HasPendingLoad;
         SceneManager.ApplyPendingLoad();
-        // what only the unloaded scenes drew leaves the GPU with them
+        // what only the unloaded scenes drew leaves the GPU with them, and what the new one draws
+        // goes up now, in the frame that showed black for the load
         GpuResources.ReleaseUnloaded();
+        if (loading && drawHook != null)
+        {
+            FrameRenderer.UploadLoadedScenes();
+        }
         End(FrameStage.EndOfFrame);
 
         Begin();

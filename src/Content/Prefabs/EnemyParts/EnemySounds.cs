@@ -3,11 +3,16 @@ using Hideout.Engine.Audio;
 
 namespace Hideout.Content.Prefabs;
 
-/// <summary>The enemy's sounds, made in code: heavy dragging steps, a rising-falling scream, a blow.</summary>
+/// <summary>The enemy's sounds, made in code once for the run: heavy dragging steps, a rising-falling scream, a blow.</summary>
 public static class EnemySounds
 {
+    // Made once for the run: every house's enemy sounds the same.
+    private static AudioClip? steps, scream, breath, hit;
+
     /// <summary>Two footfalls a second, looped while the enemy walks.</summary>
-    public static AudioClip Steps()
+    public static AudioClip Steps() => steps ??= MakeSteps();
+
+    private static AudioClip MakeSteps()
     {
         float[] fall = ProceduralAudio.Mix(
             ProceduralAudio.Envelope(ProceduralAudio.Sine(70f, 0.14f, 0.6f), 0.005f, 0.05f, 0.3f, 0.08f),
@@ -17,7 +22,9 @@ public static class EnemySounds
             fall, drag, ProceduralAudio.Silence(0.16f), fall, drag, ProceduralAudio.Silence(0.16f)));
     }
 
-    public static AudioClip Scream()
+    public static AudioClip Scream() => scream ??= MakeScream();
+
+    private static AudioClip MakeScream()
     {
         float[] rise = ProceduralAudio.Sweep(260f, 820f, 0.35f, 0.45f);
         float[] fallOff = ProceduralAudio.Sweep(820f, 180f, 0.85f, 0.45f);
@@ -28,7 +35,9 @@ public static class EnemySounds
     }
 
     /// <summary>A slow, rasping breath: in through the teeth, a catch, out with a growl under it; 3.2 s, looped.</summary>
-    public static AudioClip Breath()
+    public static AudioClip Breath() => breath ??= MakeBreath();
+
+    private static AudioClip MakeBreath()
     {
         const int rate = SoundSynth.SampleRate;
         var s = new float[SoundSynth.Frames(3.2f)];
@@ -59,7 +68,9 @@ public static class EnemySounds
         }
     }
 
-    public static AudioClip Hit()
+    public static AudioClip Hit() => hit ??= MakeHit();
+
+    private static AudioClip MakeHit()
     {
         float[] thump = ProceduralAudio.Envelope(ProceduralAudio.Sweep(140f, 40f, 0.3f, 0.8f), 0.002f, 0.08f, 0.4f, 0.2f);
         float[] crack = ProceduralAudio.Envelope(ProceduralAudio.Noise(0.3f, 0.5f), 0.001f, 0.03f, 0.1f, 0.2f);

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace Hideout.App;
+
+/// <summary>
+/// Milliseconds from the process's launch to the moments of start-up, printed to the error stream
+/// when <see cref="Variable"/> is set (the start-up benchmark reads the line of the first drawn
+/// frame). The launch is the operating system's start time of the process, so the runtime's own
+/// start counts too.
+/// </summary>
+internal static class StartupTrace
+{
+    public const string Variable = "HIDEOUT_STARTUP_TRACE";
+
+    /// <summary>The line's start for the first frame drawn in the first scene.</summary>
+    public const string FirstDrawnFrame = "first drawn frame";
+
+    private static readonly bool enabled = Environment.GetEnvironmentVariable(Variable) != null;
+    private static double launchedMsAgo;
+    private static long origin;
+    private static bool drawnReported;
+
+    public static void Mark(string moment)
+    {
+        if (!enabled)
+        {
+            return;
+        }
+        if (origin == 0)
+        {
+            origin = Stopwatch.GetTimestamp();
+            using Process self = Process.GetCurrentProcess();
+            launchedMsAgo = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        double ms = launchedMsAgo + Stopwatch.GetElapsedTime(origin).TotalMilliseconds;
+        Console.Error.WriteLine($"startup: {moment} at {ms:0.0} ms");
+    }
+
+    /// <summary>Marks the first frame that drew a loaded scene, once.</summary>
+    public static void FrameDrawn(bool sceneLoaded)
+    {
+        if (enabled && sceneLoaded && !drawnReported)
+        {
+            drawnReported = true;
+            Mark(FirstDrawnFrame);
+        }
+    }
+}
