@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Hideout.Content.Interior;
 using Hideout.Content.LevelAssembly;
 using Hideout.Content.LevelData;
 using Hideout.Content.Settings;
@@ -29,9 +30,25 @@ public static class LevelShots
     /// <summary>A place to look from: plan cells (column, row from the top), headings in degrees (0 north, 90 east), pitch positive down.</summary>
     public readonly record struct View(int Level, float Column, float Row, float Heading, float Pitch, float EnemyColumn, float EnemyRow, float EnemyHeading, string File, bool Enemy = true);
 
+    /// <summary>A view of the room holding a plan cell, from its far corner towards its middle, the enemy in the middle.</summary>
+    public static View Room(int level, int column, int row, string file, bool enemy = true) =>
+        new(level, column, row, float.NaN, 6f, 0f, 0f, 0f, file, enemy);
+
     public static readonly View[] Views =
     [
-        new(1, 2.5f, 3.5f, 60f, 8f, 8f, 3.5f, 250f, "docs/level-1.png"),
+        new(1, 1.5f, 3.5f, 75f, -5f, 4.2f, 2.8f, 250f, "docs/level-1.png"),
+        Room(2, 10, 2, "docs/level-2.png"),
+        Room(3, 10, 3, "docs/level-3.png"),
+        Room(4, 10, 9, "docs/level-4.png"),
+        Room(5, 10, 3, "docs/level-5.png"),
+        Room(6, 10, 5, "docs/level-6.png"),
+        Room(7, 14, 9, "docs/level-7.png"),
+        Room(8, 8, 11, "docs/level-8.png"),
+        // The shadow on the wall by the door, before it comes in; the figure close to.
+        new(1, 1.4f, 3.6f, 72f, -5f, 4.2f, 2.3f, 250f, "docs/enemy-shadow.png"),
+        new(1, 2.2f, 2.6f, 90f, -8f, 3.9f, 2.7f, 265f, "docs/enemy-close.png"),
+        // The room seen from its door, backlit, the eyes lit.
+        new(1, 3.6f, 4.6f, -20f, -4f, 2.2f, 1.35f, 200f, "docs/bedroom.png"),
     ];
 
     private const int SettleFrames = 260;
@@ -134,7 +151,14 @@ public static class LevelShots
     {
         AssembledLevel level = GameScene.Current ?? throw new InvalidOperationException("The game scene built no level.");
         LevelLayout layout = level.Layout;
+        if (float.IsNaN(view.Heading))
+        {
+            view = Framed(level, view);
+            Console.WriteLine($"shots: level {view.Level} from ({view.Column}, {view.Row}) heading {view.Heading:F0}, enemy at ({view.EnemyColumn}, {view.EnemyRow})");
+        }
         PlayerController player = level.Player;
+        // A kinematic body is put where it is told, not walked there against the walls.
+        player.GetComponent<Hideout.Engine.Physics.Rigidbody>()!.isKinematic = true;
         player.transform.position = At(layout, view.Column, view.Row);
         player.transform.eulerAngles = new Vector3(0f, view.Heading, 0f);
         player.playerCamera.GetComponent<Animator>()!.enabled = false;
@@ -153,6 +177,34 @@ public static class LevelShots
         enemy.transform.position = At(layout, view.EnemyColumn, view.EnemyRow);
         enemy.transform.eulerAngles = new Vector3(0f, view.EnemyHeading, 0f);
         enemy.GetComponent<Animator>()!.SetFloat("Speed", 1.5f);
+    }
+
+    /// <summary>
+    /// The room's view: from the free floor cell farthest from the room's middle, looking at the
+    /// middle; the enemy on the free cell nearest the middle, turned half towards the viewer.
+    /// </summary>
+    private static View Framed(AssembledLevel level, View view)
+    {
+        LevelLayout layout = level.Layout;
+        HouseRoom room = level.Rooms.RoomAt(layout, new GridPoint((int)view.Column, (int)view.Row))
+            ?? throw new ArgumentException($"Level {view.Level}: cell ({view.Column}, {view.Row}) is in no room.");
+        var free = room.Cells.Where(c => layout[c] == CellKind.Floor && !level.Furnishing.Blocked.Contains(c)).ToList();
+        var middle = new Vector2(room.Cells.Average(c => c.Column + 0.5f), room.Cells.Average(c => c.Row + 0.5f));
+        GridPoint eye = free.OrderByDescending(c => Vector2.Distance(new Vector2(c.Column + 0.5f, c.Row + 0.5f), middle)).First();
+        GridPoint them = free.OrderBy(c => Vector2.Distance(new Vector2(c.Column + 0.5f, c.Row + 0.5f), middle)).First();
+        var from = new Vector2(eye.Column + 0.5f, eye.Row + 0.5f);
+        var to = new Vector2(them.Column + 0.5f, them.Row + 0.5f);
+        // Headings: 0 looks north (up the plan, rows decreasing), 90 east.
+        float heading = MathF.Atan2(to.X - from.X, -(to.Y - from.Y)) * 180f / MathF.PI;
+        return view with
+        {
+            Column = from.X,
+            Row = from.Y,
+            Heading = heading,
+            EnemyColumn = to.X,
+            EnemyRow = to.Y,
+            EnemyHeading = heading + 180f + 35f,
+        };
     }
 
     /// <summary>World position of a point of the plan given in cells (fractions allowed; 0.5 is a cell's centre).</summary>

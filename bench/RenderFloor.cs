@@ -12,7 +12,7 @@ namespace Hideout.Bench;
 /// <see cref="Snapshot"/> takes, from the engine's last frame, the meshes the camera saw (already
 /// uploaded), their matrices, materials and lights, the shadow lights with the casters each face
 /// of their cubes drew, and the full-screen pass's values; <see cref="Draw"/> then renders the
-/// shadow atlas, clears an off-screen target, sets the lit shader's frame uniforms once, draws
+/// shadow faces the engine rendered in its frame, clears an off-screen target, sets the lit shader's frame uniforms once, draws
 /// every mesh in a plain loop (lights uploaded when they change) and copies the target to the
 /// window through the full-screen shader. No culling, sorting or light choice is done while timed.
 /// </summary>
@@ -177,11 +177,14 @@ internal sealed class RenderFloor : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>One bare frame: shadow atlas, the meshes in a loop into the target, the full-screen pass, swap.</summary>
-    public unsafe void Draw(Snapshot snap)
+    /// <summary>
+    /// One bare frame: the shadow faces of <paramref name="faces"/> (bit slot × 6 + face, those the
+    /// engine rendered in its frame), the meshes in a loop into the target, the full-screen pass, swap.
+    /// </summary>
+    public unsafe void Draw(Snapshot snap, int faces)
     {
         Raylib.BeginDrawing();
-        DrawShadows(snap);
+        DrawShadows(snap, faces);
 
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
@@ -285,25 +288,42 @@ internal sealed class RenderFloor : IDisposable
         Raylib.EndDrawing();
     }
 
-    private unsafe void DrawShadows(Snapshot snap)
+    private unsafe void DrawShadows(Snapshot snap, int faces)
     {
-        if (snap.ShadowLights.Length == 0)
+        if (snap.ShadowLights.Length == 0 || faces == 0)
         {
             return;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(shadowFramebuffer);
-        Rlgl.Viewport(0, 0, ShadowMaps.AtlasWidth, ShadowMaps.AtlasHeight);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.ClearScreenBuffers();
+        for (int s = 0; s < snap.ShadowLights.Length; s++)
+        {
+            for (int f = 0; f < 6; f++)
+            {
+                if ((faces & (1 << (s * 6 + f))) != 0)
+                {
+                    (int x, int y) = ShadowMaps.TileOrigin(s, f);
+                    Rlgl.Viewport(x, y, ShadowMaps.TileSize, ShadowMaps.TileSize);
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(x, y, ShadowMaps.TileSize, ShadowMaps.TileSize);
+                    Rlgl.ClearScreenBuffers();
+                    Rlgl.DisableScissorTest();
+                }
+            }
+        }
         Rlgl.EnableShader(shadow.Id);
         int slot = -1, face = -1;
         ShadowItem[] items = snap.ShadowItems;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly ShadowItem it = ref items[i];
+            if ((faces & (1 << (it.Slot * 6 + it.Face))) == 0)
+            {
+                continue;
+            }
             if (it.Slot != slot)
             {
                 slot = it.Slot;

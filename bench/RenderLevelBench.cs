@@ -13,9 +13,10 @@ namespace Hideout.Bench;
 
 /// <summary>
 /// A real level rendered at 1280×720 with the frame rate uncapped while the demo player plays it
-/// (the enemy patrolling and chasing), beside the bare raylib floor: the same views drawn again
-/// with no engine (<see cref="RenderFloor"/>: the meshes the camera saw each second, already
-/// uploaded, the same shader, light uniforms set once, the draw calls in a plain loop).
+/// (the enemy patrolling and chasing), beside the bare raylib floor: after every engine frame the
+/// same view drawn again with no engine (<see cref="RenderFloor"/>: the meshes the camera saw,
+/// taken each second, already uploaded, the same shaders, the shadow faces the frame rendered,
+/// the full-screen pass, the draw calls in plain loops), so both run under the same load.
 /// Needs a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- renderlevel</c>.
 /// Targets: frame ≤ 1.3× the floor; the engine's own work ≤ 2 ms per frame.
 /// </summary>
@@ -72,11 +73,14 @@ public static class RenderLevelBench
 
         var frame = new double[Measured];
         var engine = new double[Measured];
-        var snapshots = new List<RenderFloor.Snapshot>();
+        var floor = new double[Measured];
+        var bareFloor = new RenderFloor();
+        RenderFloor.Snapshot? view = null;
+        int views = 0;
         int chasing = 0;
         var stageSums = new double[FrameTimings.StageCount];
         long allocated = 0;
-        int drawCallSum = 0, shadowCallSum = 0, shadowLightSum = 0;
+        int drawCallSum = 0, shadowCallSum = 0, shadowLightSum = 0, faceSum = 0, floorCalls = 0, floorShadowCalls = 0;
         for (int i = 0; i < WarmUp + Measured; i++)
         {
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -103,16 +107,32 @@ public static class RenderLevelBench
             drawCallSum += FrameRenderer.drawCalls;
             shadowCallSum += FrameRenderer.shadowDrawCalls;
             shadowLightSum += FrameRenderer.shadowLightCount;
+            int faces = ShadowMaps.lastFaces;
+            faceSum += int.PopCount(faces);
             if (GameScene.Current is { } level && level.Enemy.IsAlive && level.Enemy.PlayerDetected)
             {
                 chasing++;
             }
+            // The floor beside the frame, under the same load: the latest view of the house, with
+            // the shadow faces this frame rendered again.
             if (m % FramesPerView == 0 && Camera.main != null)
             {
-                snapshots.Add(RenderFloor.Take(Camera.main));
+                view = RenderFloor.Take(Camera.main);
+                bareFloor.SetUniforms(view);
+                views++;
+            }
+            if (view != null)
+            {
+                start = Stopwatch.GetTimestamp();
+                bareFloor.Draw(view, faces);
+                floor[m] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                floorCalls += view.Items.Length;
+                foreach (RenderFloor.ShadowItem item in view.ShadowItems)
+                {
+                    floorShadowCalls += (faces & (1 << (item.Slot * 6 + item.Face))) != 0 ? 1 : 0;
+                }
             }
         }
-
 
         // The interface's share: the same play with every canvas switched off. Its raylib batches
         // (quads and glyphs, flushed at the end of the interface) count as the engine's own time.
@@ -128,22 +148,6 @@ public static class RenderLevelBench
             bare[i] = FrameRenderer.engineMilliseconds;
         }
 
-        // The floor: the same views, the same number of frames, bare raylib.
-        var bareFloor = new RenderFloor();
-        var floor = new double[Measured];
-        int floorCalls = 0, floorShadowCalls = 0;
-        for (int v = 0; v < snapshots.Count; v++)
-        {
-            bareFloor.SetUniforms(snapshots[v]);
-            for (int f = 0; f < FramesPerView && v * FramesPerView + f < Measured; f++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                bareFloor.Draw(snapshots[v]);
-                floor[v * FramesPerView + f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                floorCalls += snapshots[v].Items.Length;
-                floorShadowCalls += snapshots[v].ShadowItems.Length;
-            }
-        }
         bareFloor.Dispose();
         EngineRuntime.Shutdown();
         FrameRenderer.Shutdown();
@@ -153,8 +157,8 @@ public static class RenderLevelBench
         double floorMean = Mean(floor);
         double engineMean = Mean(engine);
         double ratio = frameMean / floorMean;
-        Console.WriteLine($"render (level {Level + 1}, the demo's input): 1280x720, {Measured} frames after {WarmUp} warm-up, {drawCallSum / (double)Measured:0} draw calls per frame (floor {floorCalls / (double)Measured:0}); {snapshots.Count} views; the enemy saw the player in {chasing} frames");
-        Console.WriteLine($"  shadows {shadowLightSum / (double)Measured:0.0} lamps per frame, {shadowCallSum / (double)Measured:0} caster draws (floor {floorShadowCalls / (double)Measured:0}); full-screen pass on");
+        Console.WriteLine($"render (level {Level + 1}, the demo's input): 1280x720, {Measured} frames after {WarmUp} warm-up, {drawCallSum / (double)Measured:0} draw calls per frame (floor {floorCalls / (double)Measured:0}); {views} views; the enemy saw the player in {chasing} frames");
+        Console.WriteLine($"  shadows {shadowLightSum / (double)Measured:0.0} lamps per frame, {faceSum / (double)Measured:0.0} of their faces rendered again per frame, {shadowCallSum / (double)Measured:0.0} caster draws (floor {floorShadowCalls / (double)Measured:0.0}); full-screen pass on");
         Console.WriteLine($"  frame   mean {frameMean:F2} ms  p99 {P99(frame):F2} ms  ({1000 / frameMean:F0} fps)");
         Console.WriteLine($"  floor   mean {floorMean:F2} ms  p99 {P99(floor):F2} ms  (bare raylib, same meshes, shader and lights)");
         Console.WriteLine($"  ratio   {ratio:F2}x the floor (target <= {TargetRatio}) {(ratio <= TargetRatio ? "OK" : "OVER")}");

@@ -57,14 +57,8 @@ internal static class FurnitureAndLamps
             Slot(at, room.Slots[(int)PieceBuilder.Slot.Painted], "Painted", look.Plain, lightGroup);
             Slot(at, room.Slots[(int)PieceBuilder.Slot.Glass], "Glass", look.Glass, lightGroup);
             // Panes and rugs, flat against a wall or the floor, shade nothing.
-            if (Slot(at, room.Slots[(int)PieceBuilder.Slot.Moonlit], "Moonlit", look.Moonlit, lightGroup) is MeshRenderer panes)
-            {
-                panes.castShadows = false;
-            }
-            if (Slot(at, room.Slots[(int)PieceBuilder.Slot.Rug], "Rug", look.Rug, lightGroup) is MeshRenderer rugs)
-            {
-                rugs.castShadows = false;
-            }
+            Slot(at, room.Slots[(int)PieceBuilder.Slot.Moonlit], "Moonlit", look.Moonlit, lightGroup, castShadows: false);
+            Slot(at, room.Slots[(int)PieceBuilder.Slot.Rug], "Rug", look.Rug, lightGroup, castShadows: false);
             foreach ((string name, Vector3 centre, Vector3 size) in room.Colliders)
             {
                 var go = new GameObject(name);
@@ -87,7 +81,7 @@ internal static class FurnitureAndLamps
     }
 
     /// <summary>One room's furniture as the plan has it: a mesh per material (or none), the boxes that stand in the way, the windows' moonlight.</summary>
-    private sealed record RoomFurniture(Mesh?[] Slots, List<(string Name, Vector3 Centre, Vector3 Size)> Colliders, List<Vector3> Moonlights);
+    private sealed record RoomFurniture(IReadOnlyList<Mesh>[] Slots, List<(string Name, Vector3 Centre, Vector3 Size)> Colliders, List<Vector3> Moonlights);
 
     private sealed record FurnitureModel(RoomFurniture?[] Rooms);
 
@@ -101,7 +95,7 @@ internal static class FurnitureAndLamps
         foreach (FurniturePlacement piece in inside.Plan.Pieces)
         {
             PieceBuilder b = builders[piece.Room] ??= new PieceBuilder();
-            RoomFurniture room = made[piece.Room] ??= new RoomFurniture(new Mesh?[PieceBuilder.SlotCount], new(), new());
+            RoomFurniture room = made[piece.Room] ??= new RoomFurniture(new IReadOnlyList<Mesh>[PieceBuilder.SlotCount], new(), new());
             Vector3 centre = layout.CellCenter(piece.Cell);
             if (piece.Kind == PieceKind.Cobweb)
             {
@@ -142,19 +136,19 @@ internal static class FurnitureAndLamps
         return new FurnitureModel(made);
     }
 
-    private static MeshRenderer? Slot(Transform parent, Mesh? mesh, string name, Material material, int lightGroup)
+    /// <summary>A renderer for each of a slot's meshes (usually one).</summary>
+    private static void Slot(Transform parent, IReadOnlyList<Mesh>? meshes, string name, Material material, int lightGroup, bool castShadows = true)
     {
-        if (mesh == null)
+        for (int i = 0; meshes != null && i < meshes.Count; i++)
         {
-            return null;
+            var go = new GameObject(i == 0 ? name : meshes[i].name);
+            go.transform.SetParent(parent, false);
+            go.AddComponent<MeshFilter>().mesh = meshes[i];
+            MeshRenderer renderer = go.AddComponent<MeshRenderer>();
+            renderer.material = material;
+            renderer.lightGroup = lightGroup;
+            renderer.castShadows = castShadows;
         }
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<MeshFilter>().mesh = mesh;
-        MeshRenderer renderer = go.AddComponent<MeshRenderer>();
-        renderer.material = material;
-        renderer.lightGroup = lightGroup;
-        return renderer;
     }
 
     /// <summary>A lamp's light reaches this many cells.</summary>
@@ -187,7 +181,7 @@ internal static class FurnitureAndLamps
             Light light = lamp.AddComponent<Light>();
             light.color = LampColor;
             light.range = cs * LampRangeCells;
-            light.intensity = 1.5f;
+            light.intensity = 1.7f;
             light.shadows = true;
             light.group = rooms.RoomAt(layout, cell)?.LightGroup ?? 0;
             MeshRenderer bulb = Part(lamp.transform, "Bulb", bulbMesh, HouseMaterials.Bulb, new Vector3(0, -0.02f, 0), Vector3.One);
@@ -197,7 +191,8 @@ internal static class FurnitureAndLamps
             flicker.bulb = bulb;
             flicker.bulbOn = HouseMaterials.Bulb;
             flicker.bulbDim = HouseMaterials.BulbDim;
-            Part(lamp.transform, "Shade", shadeMesh, HouseMaterials.Shade, new Vector3(0, 0.08f, 0), Vector3.One);
+            // An open shade: the light goes up past it to the ceiling as well as down.
+            Part(lamp.transform, "Shade", shadeMesh, HouseMaterials.Shade, new Vector3(0, 0.08f, 0), Vector3.One).castShadows = false;
             Part(lamp.transform, "Cord", cordMesh, HouseMaterials.Shade, new Vector3(0, 0.15f + (drop - 0.15f) / 2f, 0), new Vector3(1, drop - 0.15f, 1));
             lamps.Add(lamp);
         }

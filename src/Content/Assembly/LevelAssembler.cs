@@ -119,7 +119,8 @@ public static class LevelAssembler
     private static void ApplyAtmosphere(LevelSettings settings)
     {
         AudioListener.occlusionMask = LayerMask.GetMask("Default");
-        float a = settings.AmbientLight;
+        // A floor under the header's ambient: the darkest corner still shows its shapes.
+        float a = 0.05f + settings.AmbientLight * 1.2f;
         RenderSettings.ambientLight = new Color(a * 0.9f, a * 0.9f, a * 1.15f);
         RenderSettings.fog = true;
         RenderSettings.fogColor = new Color(0.01f, 0.01f, 0.015f);

@@ -152,12 +152,28 @@ public static class Furnisher
                 Add(PieceKind.Paper);
                 break;
         }
-        // A few more of the small things in large rooms; every room has its cobwebs.
-        if (size >= 16 && room.Kind != RoomKind.Corridor)
+        // Large rooms get more of their kind of thing, so they do not stand empty; every room has its cobwebs.
+        if (room.Kind != RoomKind.Corridor)
         {
-            Add(PieceKind.Painting);
-            Add(rng.Next(2) == 0 ? PieceKind.Bookcase : PieceKind.Drawers);
-            Add(PieceKind.Window);
+            PieceKind[] more = room.Kind switch
+            {
+                RoomKind.Bedroom => [PieceKind.Drawers, PieceKind.Armchair, PieceKind.Bookcase, PieceKind.Nightstand],
+                RoomKind.Living => [PieceKind.Armchair, PieceKind.Bookcase, PieceKind.Drawers, PieceKind.Sofa, PieceKind.TableAndChairs],
+                RoomKind.Kitchen => [PieceKind.Dresser, PieceKind.Drawers, PieceKind.Bench, PieceKind.TableAndChairs],
+                RoomKind.Study => [PieceKind.Bookcase, PieceKind.Drawers, PieceKind.Armchair, PieceKind.Desk],
+                RoomKind.Dining => [PieceKind.Dresser, PieceKind.Drawers, PieceKind.TableAndChairs, PieceKind.Bench],
+                RoomKind.Ward => [palette.Institution ? PieceKind.IronBed : PieceKind.Bed, PieceKind.Nightstand],
+                _ => [PieceKind.Bench, PieceKind.Drawers, PieceKind.CoatStand],
+            };
+            // Bounded, so a vast hall of a house drawn by hand is furnished in a blink all the same.
+            for (int i = 0; i < Math.Min((size - 8) / 6, 12); i++)
+            {
+                Add(more[rng.Next(more.Length)]);
+            }
+            Add(PieceKind.Painting, Math.Min(size / 10, 8));
+            Add(PieceKind.Window, Math.Min(size / 14, 6));
+            Add(PieceKind.Rug, Math.Min(size / 24, 4));
+            Add(PieceKind.Paper, Math.Min(size / 30, 4));
         }
         Add(PieceKind.Cobweb, 1 + rng.Next(2));
         Add(PieceKind.Paper, rng.Next(2));

@@ -74,8 +74,8 @@ public static class HousePalettes
         new HousePalette
         {
             Name = "Manor green and gold",
-            Wallpaper = WallpaperKind.Damask, WallGround = C(0.24f, 0.36f, 0.28f), WallInk = C(0.55f, 0.48f, 0.26f),
-            SecondWallpaper = WallpaperKind.Stripes, SecondGround = C(0.46f, 0.2f, 0.2f), SecondInk = C(0.58f, 0.46f, 0.3f),
+            Wallpaper = WallpaperKind.Damask, WallGround = C(0.34f, 0.46f, 0.36f), WallInk = C(0.62f, 0.54f, 0.3f),
+            SecondWallpaper = WallpaperKind.Stripes, SecondGround = C(0.56f, 0.28f, 0.26f), SecondInk = C(0.64f, 0.52f, 0.34f),
             Floor = FloorKind.Parquet, FloorTone = C(0.5f, 0.34f, 0.2f),
             KitchenFloor = FloorKind.Tiles, KitchenLight = C(0.7f, 0.68f, 0.62f), KitchenDark = C(0.16f, 0.16f, 0.16f),
             Trim = C(0.3f, 0.2f, 0.13f), Ceiling = C(0.7f, 0.66f, 0.58f),

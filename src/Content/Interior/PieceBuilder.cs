@@ -24,20 +24,35 @@ internal sealed class PieceBuilder
 
     public const int SlotCount = 6;
 
-    private readonly Part[] parts = new Part[SlotCount];
+    // Each slot's meshes; a new one begins before a shape could take the last past the vertex limit.
+    private readonly List<Part>[] slots = new List<Part>[SlotCount];
+
+    /// <summary>More vertices than any one shape writes.</summary>
+    private const int ShapeHeadroom = 2048;
 
     public PieceBuilder()
     {
-        for (int i = 0; i < parts.Length; i++)
+        for (int i = 0; i < slots.Length; i++)
         {
-            parts[i] = new Part();
+            slots[i] = [new Part()];
         }
     }
 
     /// <summary>Where the piece being written stands: its own space to the world.</summary>
     public Matrix4x4 Place { get; set; } = Matrix4x4.Identity;
 
-    public bool IsEmpty(Slot slot) => parts[(int)slot].Positions.Count == 0;
+    public bool IsEmpty(Slot slot) => slots[(int)slot][0].Positions.Count == 0;
+
+    /// <summary>The part of a slot that the next shape goes into.</summary>
+    private Part Current(Slot slot)
+    {
+        List<Part> list = slots[(int)slot];
+        if (list[^1].Positions.Count + ShapeHeadroom > Mesh.MaxVertices)
+        {
+            list.Add(new Part());
+        }
+        return list[^1];
+    }
 
     /// <summary>Metres of surface one repeat of a slot's texture covers.</summary>
     public static float TileFor(Slot slot) => slot switch
@@ -77,7 +92,7 @@ internal sealed class PieceBuilder
     public void Cylinder(Slot slot, Vector3 bottom, float radius, float height, Color color, int segments = 10, float topRadius = -1f)
     {
         float top = topRadius < 0f ? radius : topRadius;
-        Part part = parts[(int)slot];
+        Part part = Current(slot);
         float tile = TileFor(slot);
         int start = part.Positions.Count;
         for (int i = 0; i <= segments; i++)
@@ -101,7 +116,7 @@ internal sealed class PieceBuilder
     /// <summary>A flat disc facing <paramref name="normal"/> (up or down).</summary>
     public void Disc(Slot slot, Vector3 centre, float radius, Vector3 normal, Color color, int segments = 10)
     {
-        Part part = parts[(int)slot];
+        Part part = Current(slot);
         int c = Add(part, centre, normal, new Vector2(0.5f, 0.5f), color);
         int first = part.Positions.Count;
         for (int i = 0; i <= segments; i++)
@@ -122,7 +137,7 @@ internal sealed class PieceBuilder
     /// </summary>
     public void Quad(Slot slot, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color bottom, Color top, Vector2 uv0, Vector2 uv1)
     {
-        Part part = parts[(int)slot];
+        Part part = Current(slot);
         int i0 = Add(part, a, normal, uv0, bottom);
         int i1 = Add(part, b, normal, new Vector2(uv1.X, uv0.Y), bottom);
         int i2 = Add(part, c, normal, uv1, top);
@@ -142,7 +157,7 @@ internal sealed class PieceBuilder
     /// <summary>A triangle seen from both sides.</summary>
     public void TwoSidedTriangle(Slot slot, Vector3 a, Vector3 b, Vector3 c, Color color)
     {
-        Part part = parts[(int)slot];
+        Part part = Current(slot);
         Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         int i0 = Add(part, a, n, Vector2.Zero, color), i1 = Add(part, b, n, Vector2.UnitX, color), i2 = Add(part, c, n, Vector2.One, color);
         Triangle(part, i0, i1, i2);
@@ -150,19 +165,20 @@ internal sealed class PieceBuilder
         Triangle(part, j0, j2, j1);
     }
 
-    /// <summary>The slot's mesh, or null when nothing was written to it. Throws past one mesh's vertex limit.</summary>
-    public Mesh? Build(Slot slot, string name)
+    /// <summary>The slot's meshes (usually one, each within the vertex limit); none when nothing was written to it.</summary>
+    public IReadOnlyList<Mesh> Build(Slot slot, string name)
     {
-        Part part = parts[(int)slot];
-        if (part.Positions.Count == 0)
+        var meshes = new List<Mesh>();
+        List<Part> list = slots[(int)slot];
+        for (int i = 0; i < list.Count; i++)
         {
-            return null;
+            Part part = list[i];
+            if (part.Positions.Count > 0)
+            {
+                meshes.Add(new Mesh(part.Positions.ToArray(), part.Normals.ToArray(), part.Uvs.ToArray(), part.Indices.ToArray(), part.Colors.ToArray(), i == 0 ? name : $"{name} {i + 1}"));
+            }
         }
-        if (part.Positions.Count > Mesh.MaxVertices)
-        {
-            throw new InvalidOperationException($"The furniture's {name} needs {part.Positions.Count} vertices, more than one mesh holds; furnish fewer pieces per room.");
-        }
-        return new Mesh(part.Positions.ToArray(), part.Normals.ToArray(), part.Uvs.ToArray(), part.Indices.ToArray(), part.Colors.ToArray(), name);
+        return meshes;
     }
 
     private int Add(Part part, Vector3 local, Vector3 normal, Vector2 uv, Color color)

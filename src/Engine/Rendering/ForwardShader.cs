@@ -107,7 +107,7 @@ internal sealed class ForwardShader
             vec3 l = toLight * inversesqrt(max(d2, 1e-8));
             // Nearly the inverse square of the distance, windowed to exactly nothing at the range.
             float window = 1.0 - x2 * x2;
-            vec3 c = lightColor[i] * (window * window / (1.0 + 16.0 * x2) * shadow);
+            vec3 c = lightColor[i] * (window * window / (1.0 + 10.0 * x2) * shadow);
             float ndl = dot(n, l);
             light += c * max(ndl, 0.0);
             vec3 h = normalize(l + v);

@@ -202,10 +202,7 @@ public static class FrameRenderer
         Matrix4x4 viewProjection = camera.worldToCameraMatrix * camera.projectionMatrix;
 
         ChooseLights(eye);
-        if (shadowCount > 0)
-        {
-            rasterTicks += ShadowMaps.Render(shadowPositions.AsSpan(0, shadowCount), shadowRanges.AsSpan(0, shadowCount), MeshRenderer.Enabled);
-        }
+        rasterTicks += ShadowMaps.Render(shadowLights, shadowCount, MeshRenderer.Enabled);
         long t = Stopwatch.GetTimestamp();
         bool post = PostEffects.enabled && PostProcess.isReady;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();

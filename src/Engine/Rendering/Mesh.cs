@@ -168,7 +168,7 @@ public sealed class Mesh : IGpuCopy
         }
         positions.CopyTo(vertexArray);
         newNormals.CopyTo(normalArray);
-        verticesChanged = true;
+        VerticesWritten();
     }
 
     /// <summary>Writable views of a dynamic mesh's positions and normals; call <see cref="VerticesWritten"/> after writing.</summary>
@@ -176,7 +176,14 @@ public sealed class Mesh : IGpuCopy
 
     internal Span<Vector3> WritableNormals => isDynamic ? normalArray : throw new InvalidOperationException($"Mesh '{name}' is not dynamic.");
 
-    internal void VerticesWritten() => verticesChanged = true;
+    internal void VerticesWritten()
+    {
+        verticesChanged = true;
+        version++;
+    }
+
+    /// <summary>Bumped whenever the vertices are rewritten, so caches (shadows) notice a bent mesh.</summary>
+    internal int version { get; private set; }
 
     internal bool isUploaded => uploaded;
 

@@ -57,7 +57,20 @@ public class MeshRenderer : Behaviour
     }
 
     /// <summary>Whether the renderer stops the light of shadow-casting lamps (on by default; off for what never stands between a lamp and a surface, such as the bulb itself).</summary>
-    public bool castShadows { get; set; } = true;
+    public bool castShadows
+    {
+        get => castShadowsValue;
+        set
+        {
+            if (castShadowsValue != value)
+            {
+                castShadowsValue = value;
+                enabledVersion++;
+            }
+        }
+    }
+
+    private bool castShadowsValue = true;
 
     /// <summary>
     /// The room the renderer belongs to for lighting (0: none). A light of another group reaches it
@@ -88,6 +101,13 @@ public class MeshRenderer : Behaviour
         }
     }
 
+    /// <summary>What the shadows last saw of this renderer: its mesh and transform versions, and where it was.</summary>
+    internal long shadowSignature = long.MinValue;
+    internal Bounds shadowBounds;
+
+    /// <summary>Bumped whenever a renderer is enabled or disabled (shadows then start again).</summary>
+    internal static int enabledVersion;
+
     /// <summary>Every enabled renderer; order changes when renderers come and go.</summary>
     internal static List<MeshRenderer> Enabled => enabledRenderers;
 
@@ -112,12 +132,15 @@ public class MeshRenderer : Behaviour
     {
         enabledRenderers.Add(this);
         DrawOrderChanged = true;
+        enabledVersion++;
+        shadowSignature = long.MinValue;
     }
 
     protected internal override void OnDisable()
     {
         enabledRenderers.Remove(this);
         DrawOrderChanged = true;
+        enabledVersion++;
         isVisible = false;
         visibleMask = 0;
     }
@@ -126,6 +149,7 @@ public class MeshRenderer : Behaviour
     {
         enabledRenderers.Clear();
         DrawOrderChanged = true;
+        enabledVersion++;
     }
 
     /// <summary>The box around a local box after an affine transform (row-vector matrix).</summary>

@@ -16,7 +16,7 @@ public static class PostEffects
     private static float pulseValue;
     private static float blurValue;
 
-    public const float DefaultVignette = 0.5f;
+    public const float DefaultVignette = 0.42f;
     public const float DefaultGrain = 0.05f;
 
     /// <summary>Whether the pass runs at all (off: the view goes straight to the window).</summary>

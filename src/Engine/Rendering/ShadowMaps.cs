@@ -10,7 +10,9 @@ namespace Hideout.Engine.Rendering;
 /// faces are rendered as distances from the light, <see cref="TileSize"/> pixels a face, into one
 /// depth atlas (three faces a row, two rows a light) that the lit shader samples. Casters are the
 /// enabled renderers with <see cref="MeshRenderer.castShadows"/> whose bounds reach the light and
-/// the face. Needs a window; allocates nothing per frame. Main thread only.
+/// the face. A face is rendered again only when something in it moved or bent (the enemy walking
+/// past, a door swinging) or its light changed; a still house costs no shadow work. Needs a
+/// window; allocates nothing per frame. Main thread only.
 /// </summary>
 internal static class ShadowMaps
 {
@@ -51,6 +53,10 @@ internal static class ShadowMaps
     private static readonly Vector3[] FaceT = [-Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitY, -Vector3.UnitY];
 
     private static readonly List<MeshRenderer> casters = new();
+    private static readonly Light?[] slotLight = new Light?[MaxLights];
+    private static readonly Vector3[] slotPosition = new Vector3[MaxLights];
+    private static readonly float[] slotRange = new float[MaxLights];
+    private static int knownRenderers = -1;
     private static Shader shader;
     private static int locMvp, locModel, locLight, locRange;
     private static uint framebuffer;
@@ -65,6 +71,9 @@ internal static class ShadowMaps
 
     /// <summary>Caster draws of the last frame, over every face of every shadow light.</summary>
     public static int drawCalls { get; private set; }
+
+    /// <summary>The faces rendered in the last frame: bit slot × 6 + face.</summary>
+    public static int lastFaces { get; private set; }
 
     public static void Initialize()
     {
@@ -112,6 +121,8 @@ internal static class ShadowMaps
         }
         shader = default;
         casters.Clear();
+        Array.Clear(slotLight);
+        knownRenderers = -1;
         ready = false;
     }
 
@@ -154,39 +165,59 @@ internal static class ShadowMaps
     }
 
     /// <summary>
-    /// Renders every slot's faces. <paramref name="lights"/> and <paramref name="ranges"/> hold one
-    /// entry per slot. Returns the stopwatch ticks spent in the driver's calls (clearing, drawing).
+    /// Brings every slot's faces up to date: <paramref name="lights"/> holds the light of each slot
+    /// (the first <paramref name="count"/>). Returns the stopwatch ticks spent in the driver's calls
+    /// (clearing, drawing).
     /// </summary>
-    public static unsafe long Render(ReadOnlySpan<Vector3> lights, ReadOnlySpan<float> ranges, List<MeshRenderer> renderers)
+    public static unsafe long Render(ReadOnlySpan<Light?> lights, int count, List<MeshRenderer> renderers)
     {
         drawCalls = 0;
-        if (!ready || lights.Length == 0)
+        lastFaces = 0;
+        if (!ready)
+        {
+            return 0;
+        }
+        int dirty = DirtyFaces(lights, count, renderers);
+        lastFaces = dirty;
+        if (dirty == 0)
         {
             return 0;
         }
         long start = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
-        Rlgl.Viewport(0, 0, AtlasWidth, AtlasHeight);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Walls are single quads facing their rooms: both sides must stop the light.
         Rlgl.DisableBackfaceCulling();
-        Rlgl.ClearScreenBuffers();
         Rlgl.EnableShader(shader.Id);
         long raster = Stopwatch.GetTimestamp() - start;
         int calls = 0;
-        for (int slot = 0; slot < lights.Length; slot++)
+        for (int slot = 0; slot < count; slot++)
         {
-            Vector3 light = lights[slot];
-            float range = ranges[slot];
+            if ((dirty >> (slot * 6) & 63) == 0)
+            {
+                continue;
+            }
+            Vector3 light = slotPosition[slot];
+            float range = slotRange[slot];
             Rlgl.SetUniform(locLight, &light, (int)ShaderUniformDataType.Vec3, 1);
             Rlgl.SetUniform(locRange, &range, (int)ShaderUniformDataType.Float, 1);
             CollectCasters(light, range, renderers);
             for (int face = 0; face < 6; face++)
             {
+                if ((dirty & (1 << (slot * 6 + face))) == 0)
+                {
+                    continue;
+                }
                 (int x, int y) = TileOrigin(slot, face);
+                long t = Stopwatch.GetTimestamp();
                 Rlgl.Viewport(x, y, TileSize, TileSize);
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x, y, TileSize, TileSize);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.DisableScissorTest();
+                raster += Stopwatch.GetTimestamp() - t;
                 Matrix4x4 faceMatrix = FaceMatrix(light, face, range);
                 for (int i = 0; i < casters.Count; i++)
                 {
@@ -199,7 +230,7 @@ internal static class ShadowMaps
                     Rlgl.SetUniformMatrix(locMvp, model * faceMatrix);
                     Rlgl.SetUniformMatrix(locModel, model);
                     ref Raylib_cs.Mesh gpu = ref r.mesh!.Gpu();
-                    long t = Stopwatch.GetTimestamp();
+                    t = Stopwatch.GetTimestamp();
                     if (Rlgl.EnableVertexArray(gpu.VaoId))
                     {
                         Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
@@ -217,6 +248,70 @@ internal static class ShadowMaps
         Rlgl.DisableFramebuffer();
         drawCalls = calls;
         return raster + Stopwatch.GetTimestamp() - end;
+    }
+
+    /// <summary>
+    /// The faces to render again (bit slot × 6 + face): all of a slot whose light changed, all when
+    /// renderers came or went, and those in which a caster moved or bent, where it is now or was.
+    /// </summary>
+    private static int DirtyFaces(ReadOnlySpan<Light?> lights, int count, List<MeshRenderer> renderers)
+    {
+        int dirty = 0;
+        bool all = knownRenderers != MeshRenderer.enabledVersion;
+        knownRenderers = MeshRenderer.enabledVersion;
+        for (int slot = 0; slot < MaxLights; slot++)
+        {
+            Light? l = slot < count ? lights[slot] : null;
+            if (l == null)
+            {
+                slotLight[slot] = null;
+                continue;
+            }
+            Vector3 p = l.transform.position;
+            if (all || !ReferenceEquals(slotLight[slot], l) || slotPosition[slot] != p || slotRange[slot] != l.range)
+            {
+                dirty |= 63 << (slot * 6);
+            }
+            slotLight[slot] = l;
+            slotPosition[slot] = p;
+            slotRange[slot] = l.range;
+        }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            Mesh? mesh = r.mesh;
+            if (!r.castShadows || mesh == null)
+            {
+                continue;
+            }
+            long signature = ((long)r.transform.version << 32) ^ ((long)mesh.id << 20) ^ mesh.version;
+            if (signature == r.shadowSignature)
+            {
+                continue;
+            }
+            bool seenBefore = r.shadowSignature != long.MinValue;
+            Bounds was = r.shadowBounds, now = r.bounds;
+            r.shadowSignature = signature;
+            r.shadowBounds = now;
+            for (int slot = 0; slot < count; slot++)
+            {
+                Vector3 light = slotPosition[slot];
+                float range = slotRange[slot];
+                bool nowIn = InReach(light, range, now), wasIn = seenBefore && InReach(light, range, was);
+                if (!nowIn && !wasIn)
+                {
+                    continue;
+                }
+                for (int face = 0; face < 6; face++)
+                {
+                    if ((nowIn && FaceSees(light, face, now)) || (wasIn && FaceSees(light, face, was)))
+                    {
+                        dirty |= 1 << (slot * 6 + face);
+                    }
+                }
+            }
+        }
+        return dirty;
     }
 
     private static void CollectCasters(Vector3 light, float range, List<MeshRenderer> renderers)

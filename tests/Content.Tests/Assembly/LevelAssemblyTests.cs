@@ -189,7 +189,8 @@ public class LevelAssemblyTests
         LevelLayout layout = LevelLibrary.ForLevelIndex(0);
         using var world = new GameWorld(layout);
         Assert.True(RenderSettings.fog);
-        Assert.Equal(layout.Settings.AmbientLight * 0.9f, RenderSettings.ambientLight.r, 4);
+        // the header's ambient over a floor, so the darkest corner still shows its shapes
+        Assert.Equal((0.05f + layout.Settings.AmbientLight * 1.2f) * 0.9f, RenderSettings.ambientLight.r, 4);
         Assert.True(RenderSettings.fogEndDistance > RenderSettings.fogStartDistance);
     }
 }
