@@ -23,7 +23,9 @@ namespace Hideout.Bench;
 /// cell looking a chosen way, the enemy (its patrol stopped) walks in place where it is put, and
 /// the frame is written once the wake-up has played. Needs a display.
 /// <c>shots</c> writes the documentation's set (<see cref="Views"/>) into docs/;
-/// <c>shot LEVEL COL ROW HEADING PITCH [ECOL EROW EHEADING] FILE</c> one view.
+/// <c>shot LEVEL COL ROW HEADING PITCH [ECOL EROW EHEADING] FILE</c> one view. A file ending in .jpg
+/// is written as PNG and turned into JPEG by ImageMagick's <c>convert</c> (film grain makes PNGs of
+/// a frame ten times larger); without it the PNG is kept.
 /// </summary>
 public static class LevelShots
 {
@@ -36,19 +38,19 @@ public static class LevelShots
 
     public static readonly View[] Views =
     [
-        new(1, 1.5f, 3.5f, 75f, -5f, 4.2f, 2.8f, 250f, "docs/level-1.png"),
-        Room(2, 10, 2, "docs/level-2.png"),
-        Room(3, 10, 3, "docs/level-3.png"),
-        Room(4, 10, 9, "docs/level-4.png"),
-        Room(5, 10, 3, "docs/level-5.png"),
-        Room(6, 10, 5, "docs/level-6.png"),
-        Room(7, 14, 9, "docs/level-7.png"),
-        Room(8, 8, 11, "docs/level-8.png"),
+        new(1, 1.5f, 3.5f, 75f, -5f, 4.2f, 2.8f, 250f, "docs/level-1.jpg"),
+        Room(2, 10, 2, "docs/level-2.jpg"),
+        Room(3, 10, 3, "docs/level-3.jpg"),
+        Room(4, 10, 9, "docs/level-4.jpg"),
+        Room(5, 10, 3, "docs/level-5.jpg"),
+        Room(6, 12, 8, "docs/level-6.jpg"),
+        Room(7, 5, 3, "docs/level-7.jpg"),
+        Room(8, 8, 11, "docs/level-8.jpg"),
         // The shadow on the wall by the door, before it comes in; the figure close to.
-        new(1, 1.4f, 3.6f, 72f, -5f, 4.2f, 2.3f, 250f, "docs/enemy-shadow.png"),
-        new(1, 2.2f, 2.6f, 90f, -8f, 3.9f, 2.7f, 265f, "docs/enemy-close.png"),
+        new(1, 1.4f, 3.6f, 72f, -5f, 4.2f, 2.3f, 250f, "docs/enemy-shadow.jpg"),
+        new(1, 2.2f, 2.6f, 90f, -8f, 3.9f, 2.7f, 265f, "docs/enemy-close.jpg"),
         // The room seen from its door, backlit, the eyes lit.
-        new(1, 3.6f, 4.6f, -20f, -4f, 2.2f, 1.35f, 200f, "docs/bedroom.png"),
+        new(1, 3.6f, 4.6f, -20f, -4f, 2.2f, 1.35f, 200f, "docs/bedroom.jpg"),
     ];
 
     private const int SettleFrames = 260;
@@ -126,11 +128,13 @@ public static class LevelShots
             }
             if (i == SettleFrames - 1)
             {
-                FrameRenderer.RequestScreenshot(view.File);
+                FrameRenderer.RequestScreenshot(Png(view.File));
             }
             EngineLoop.RunFrame(1f / 60f);
         }
-        Console.WriteLine($"shots: level {view.Level} -> {view.File} ({(FrameRenderer.lastScreenshotWritten == true ? "written" : "NOT written")})");
+        bool written = FrameRenderer.lastScreenshotWritten == true;
+        string file = written ? ToJpeg(view.File) : view.File;
+        Console.WriteLine($"shots: level {view.Level} -> {file} ({(written ? "written" : "NOT written")})");
         EngineRuntime.Shutdown();
         FrameRenderer.Shutdown();
     }
@@ -205,6 +209,33 @@ public static class LevelShots
             EnemyRow = to.Y,
             EnemyHeading = heading + 180f + 35f,
         };
+    }
+
+    private static string Png(string file) => file.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) ? Path.ChangeExtension(file, ".png") : file;
+
+    /// <summary>Turns the written PNG into the JPEG asked for; returns the file that is there.</summary>
+    private static string ToJpeg(string file)
+    {
+        string png = Png(file);
+        if (png == file)
+        {
+            return file;
+        }
+        try
+        {
+            using var convert = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("convert", [png, "-quality", "90", file]) { UseShellExecute = false });
+            convert!.WaitForExit();
+            if (convert.ExitCode == 0)
+            {
+                File.Delete(png);
+                return file;
+            }
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // no ImageMagick: the PNG stays
+        }
+        return png;
     }
 
     /// <summary>World position of a point of the plan given in cells (fractions allowed; 0.5 is a cell's centre).</summary>

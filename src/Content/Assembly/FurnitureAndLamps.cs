@@ -174,7 +174,8 @@ internal static class FurnitureAndLamps
         foreach (GridPoint cell in layout.Lamps)
         {
             Vector3 c = layout.CellCenter(cell);
-            float drop = MathF.Min(0.6f, h * 0.2f);
+            // High enough that the enemy's head passes under the bulb, not beside it.
+            float drop = MathF.Min(0.42f, h * 0.15f);
             var lamp = new GameObject("Lamp");
             lamp.transform.SetParent(group.transform, false);
             lamp.transform.position = new Vector3(c.X, h - drop, c.Z);
