@@ -222,6 +222,8 @@ internal sealed class RenderFloor : IDisposable
                 EngineColor e = it.Material?.emissionColor ?? EngineColor.Black;
                 Vector3 emission = new(e.r, e.g, e.b);
                 float specular = it.Material?.specular ?? 0f, shininess = it.Material?.shininess ?? 16f;
+                int specularOn = specular > 0f ? 1 : 0;
+                Rlgl.SetUniform(s.specularOn, &specularOn, (int)ShaderUniformDataType.Int, 1);
                 Rlgl.SetUniform(s.color, &color, (int)ShaderUniformDataType.Vec4, 1);
                 Rlgl.SetUniform(s.emission, &emission, (int)ShaderUniformDataType.Vec3, 1);
                 Rlgl.SetUniform(s.specular, &specular, (int)ShaderUniformDataType.Float, 1);

@@ -21,6 +21,8 @@ public sealed class HouseAmbience : Behaviour
     private PlanRandom rng = new(1);
     private float next;
     private readonly List<Vector3> places = new();
+    // Two places the creaks come from, moved about the house: nothing is made per creak.
+    private readonly AudioSource?[] emitters = new AudioSource?[2];
 
     public LevelLayout? layout;
     public AudioSource? wind;
@@ -47,6 +49,16 @@ public sealed class HouseAmbience : Behaviour
             }
         }
         next = Time.time + rng.Range(MinGap * 0.5f, MaxGap * 0.5f);
+        for (int i = 0; i < emitters.Length; i++)
+        {
+            var go = new GameObject("Creak");
+            go.transform.SetParent(transform, false);
+            AudioSource s = go.AddComponent<AudioSource>();
+            s.spatialBlend = 1f;
+            s.minDistance = 2f;
+            s.maxDistance = 20f;
+            emitters[i] = s;
+        }
     }
 
     protected override void Update()
@@ -69,10 +81,10 @@ public sealed class HouseAmbience : Behaviour
             float d = Vector3.Distance(p, at);
             if (d >= MinDistance && d <= MaxDistance)
             {
-                AudioSource s = AudioSource.PlayClipAtPoint(HouseSounds.Creak(rng.Next(3)), p, rng.Range(0.35f, 0.7f));
-                s.minDistance = 2f;
-                s.maxDistance = 20f;
+                AudioSource s = emitters[creaks % emitters.Length]!;
+                s.transform.position = p;
                 s.pitch = rng.Range(0.85f, 1.15f);
+                s.PlayOneShot(HouseSounds.Creak(rng.Next(3)), rng.Range(0.35f, 0.7f));
                 creaks++;
                 return;
             }

@@ -18,18 +18,15 @@ public sealed class PaletteMaterials
         Palette = p;
         Wall = new Material(Color.White, PaletteTextures.Wallpaper(p.Wallpaper, p.WallGround, p.WallInk), $"{p.Name}: wall");
         SecondWall = new Material(Color.White, PaletteTextures.Wallpaper(p.SecondWallpaper, p.SecondGround, p.SecondInk), $"{p.Name}: second wall");
-        Floor = new Material(Color.White, PaletteTextures.Floor(p.Floor, p.FloorTone, Dim(p.FloorTone, 0.6f)), $"{p.Name}: floor")
-        {
-            specular = p.Floor is FloorKind.Carpet ? 0f : 0.12f,
-            shininess = 24f,
-        };
+        // The largest surface of all stays matt: its highlight would be paid for at every pixel of it.
+        Floor = new Material(Color.White, PaletteTextures.Floor(p.Floor, p.FloorTone, Dim(p.FloorTone, 0.6f)), $"{p.Name}: floor");
         KitchenFloor = new Material(Color.White, PaletteTextures.Floor(p.KitchenFloor, p.KitchenLight, p.KitchenDark), $"{p.Name}: kitchen floor")
         {
             specular = 0.18f,
             shininess = 32f,
         };
         Ceiling = new Material(p.Ceiling, GameTextures.Ceiling, $"{p.Name}: ceiling");
-        Trim = new Material(p.Trim, PaletteTextures.WoodGrain, $"{p.Name}: trim") { specular = 0.1f, shininess = 20f };
+        Trim = new Material(p.Trim, PaletteTextures.WoodGrain, $"{p.Name}: trim");
         Wood = new Material(Color.White, PaletteTextures.WoodGrain, $"{p.Name}: furniture") { specular = 0.12f, shininess = 24f };
         Cloth = new Material(Color.White, PaletteTextures.Fabric, $"{p.Name}: cloth");
         Rug = new Material(Color.White, PaletteTextures.Rug, $"{p.Name}: rug");

@@ -270,6 +270,16 @@ public sealed class AudioSource : Behaviour
         IAudioBackend backend = AudioSystem.Backend;
         if (!backend.IsReal)
         {
+            // Without a mixer nothing sounds: ended one-shots are only forgotten, so a source that
+            // plays a step at every stride does not keep a list of all of them.
+            float at = Time.time;
+            for (int i = oneShots.Count - 1; i >= 0; i--)
+            {
+                if (oneShots[i].EndTime <= at)
+                {
+                    oneShots.RemoveAt(i);
+                }
+            }
             return;
         }
         float v = OutputVolume();

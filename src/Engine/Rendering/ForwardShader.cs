@@ -47,6 +47,7 @@ internal sealed class ForwardShader
         uniform vec3 emission;
         uniform float specular;
         uniform float shininess;
+        uniform int specularOn;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
@@ -110,8 +111,12 @@ internal sealed class ForwardShader
             vec3 c = lightColor[i] * (window * window / (1.0 + 10.0 * x2) * shadow);
             float ndl = dot(n, l);
             light += c * max(ndl, 0.0);
-            vec3 h = normalize(l + v);
-            shine += c * (pow(max(dot(n, h), 0.0), shininess) * step(0.0, ndl));
+            // a loop run once or not at all: a matt surface pays nothing for the highlight
+            for (int k = 0; k < specularOn; k++)
+            {
+                vec3 h = normalize(l + v);
+                shine += c * (pow(max(dot(n, h), 0.0), shininess) * step(0.0, ndl));
+            }
         }
 
         void main()
@@ -145,7 +150,7 @@ internal sealed class ForwardShader
         """;
 
     public readonly Shader shader;
-    public readonly int mvp, model, normal, texture, color, emission, specular, shininess, ambient, viewPos, fogColor, fogRange, gamma;
+    public readonly int mvp, model, normal, texture, color, emission, specular, shininess, specularOn, ambient, viewPos, fogColor, fogRange, gamma;
     public readonly int lightCount, shadowedCount, lightPosition, lightColor, lightRange, shadowSlot, shadowAtlas, shadowTexel;
 
     public ForwardShader()
@@ -163,6 +168,7 @@ internal sealed class ForwardShader
         emission = Location("emission");
         specular = Location("specular");
         shininess = Location("shininess");
+        specularOn = Location("specularOn");
         ambient = Location("ambient");
         viewPos = Location("viewPos");
         fogColor = Location("fogColor");

@@ -529,8 +529,10 @@ public static class FrameRenderer
         Rlgl.SetUniform(s.color, &color, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniform(s.emission, &emission, (int)ShaderUniformDataType.Vec3, 1);
         float specular = m.specular, shininess = m.shininess;
+        int specularOn = specular > 0f ? 1 : 0;
         Rlgl.SetUniform(s.specular, &specular, (int)ShaderUniformDataType.Float, 1);
         Rlgl.SetUniform(s.shininess, &shininess, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(s.specularOn, &specularOn, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(m.mainTexture != null ? m.mainTexture.Gpu().Id : Rlgl.GetTextureIdDefault());
     }

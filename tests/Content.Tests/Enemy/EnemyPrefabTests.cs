@@ -140,4 +140,30 @@ public class EnemyPrefabTests
         Assert.True(Vector3.Distance(room.Enemy.transform.position, room.Player.transform.position) < 6f);
         Assert.Equal(EnemyController.AnimationState.Hit, room.Enemy.State);
     }
+
+    [Fact]
+    public void OnTheHuntTheEnemyStalksAndBreathesHarderAndItsEyesLightAllButItself()
+    {
+        using var room = new Room(new Vector3(6f, 0f, 6f), Loop);
+        Animator anim = room.Enemy.GetComponent<Animator>()!;
+        EnemyPresence presence = room.Enemy.GetComponent<EnemyPresence>()!;
+        room.Enemy.OnLevelStarted();
+        HeadlessHost.StepSeconds(1f);
+        Assert.True(anim.IsInState("Walk"));
+        Assert.False(presence.chasing);
+
+        Assert.True(HeadlessHost.StepUntil(() => room.Enemy.PlayerDetected, 60 * 20), "the enemy never saw the player");
+        HeadlessHost.Step(20);
+        Assert.True(room.Player.Alive, "caught before the chase could be seen");
+        Assert.True(presence.chasing);
+        Assert.True(anim.IsInState("Stalk"), $"chasing in state {anim.currentStateName}");
+        Assert.True(presence.breath!.volume > 0.55f);
+
+        // The figure is one skinned mesh on its skeleton; its eyes' light leaves the figure's own layer out.
+        SkinnedMeshRenderer figure = room.Enemy.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        Assert.Equal(EnemyBody.Bones.Length, figure.bones.Count);
+        Assert.True(figure.skinnedMesh!.vertexCount > 1000);
+        Assert.Equal(0, presence.eyeLight!.cullingMask & (1 << room.Enemy.gameObject.layer));
+        Assert.NotEqual(0, presence.eyeLight.cullingMask & 1);
+    }
 }
