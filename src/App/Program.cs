@@ -239,6 +239,7 @@ public static class Program
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         StartupTrace.Mark("window asked for");
         Raylib.InitWindow(options.Width, options.Height, "Hideout");
+        DisplayCheck.Release();
         StartupTrace.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
