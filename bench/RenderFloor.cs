@@ -51,7 +51,7 @@ internal sealed class RenderFloor : IDisposable
         public required float Blur { get; init; }
     }
 
-    private readonly ForwardShader lit = new();
+    private readonly ForwardShaders lit = new();
     private readonly Shader shadow;
     private readonly Shader post;
     private readonly int shadowMvp, shadowModel, shadowLight, shadowRange;
@@ -152,10 +152,28 @@ internal sealed class RenderFloor : IDisposable
         };
     }
 
-    /// <summary>Sets the lit shader's frame uniforms (ambient, fog, eye, samplers) once for a snapshot.</summary>
-    public unsafe void SetUniforms(Snapshot snap)
+    /// <summary>Sets the frame uniforms (ambient, fog, eye, samplers) once for a snapshot, in each variant of the lit shader its materials need.</summary>
+    public void SetUniforms(Snapshot snap)
     {
-        ForwardShader s = lit;
+        foreach (Item it in snap.Items)
+        {
+            lit.Get(Features(snap, it));
+        }
+        foreach (ForwardShader s in lit.Compiled)
+        {
+            SetUniforms(snap, s);
+        }
+    }
+
+    /// <summary>The variant the engine drew an item with: its material's needs, and shadows when one of its lamps casts them.</summary>
+    private static ShaderFeatures Features(Snapshot snap, in Item it) =>
+        ForwardShader.For(it.Material ?? Fallback, RenderSettings.gamma)
+        | (snap.LightSets[it.LightSet].Shadowed > 0 ? ShaderFeatures.Shadows : 0);
+
+    private static readonly Material Fallback = new(new EngineColor(0.8f, 0.8f, 0.8f), null, "Default");
+
+    private static unsafe void SetUniforms(Snapshot snap, ForwardShader s)
+    {
         Rlgl.EnableShader(s.shader.Id);
         EngineColor a = RenderSettings.ambientLight;
         Vector3 ambient = new(a.r, a.g, a.b);
@@ -204,8 +222,8 @@ internal sealed class RenderFloor : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        ForwardShader s = lit;
-        Rlgl.EnableShader(s.shader.Id);
+        ForwardShader s = lit.Get(ShaderFeatures.None);
+        bool shaderBound = false;
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(shadowDepth);
         Material? bound = null;
@@ -215,6 +233,15 @@ internal sealed class RenderFloor : IDisposable
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly Item it = ref items[i];
+            ForwardShader wanted = lit.Get(Features(snap, it));
+            if (!shaderBound || !ReferenceEquals(wanted, s))
+            {
+                s = wanted;
+                shaderBound = true;
+                Rlgl.EnableShader(s.shader.Id);
+                lastSet = -1;
+                first = true;
+            }
             if (first || !ReferenceEquals(it.Material, bound))
             {
                 EngineColor mc = it.Material?.color ?? new EngineColor(0.8f, 0.8f, 0.8f);
@@ -222,8 +249,6 @@ internal sealed class RenderFloor : IDisposable
                 EngineColor e = it.Material?.emissionColor ?? EngineColor.Black;
                 Vector3 emission = new(e.r, e.g, e.b);
                 float specular = it.Material?.specular ?? 0f, shininess = it.Material?.shininess ?? 16f;
-                int specularOn = specular > 0f ? 1 : 0;
-                Rlgl.SetUniform(s.specularOn, &specularOn, (int)ShaderUniformDataType.Int, 1);
                 Rlgl.SetUniform(s.color, &color, (int)ShaderUniformDataType.Vec4, 1);
                 Rlgl.SetUniform(s.emission, &emission, (int)ShaderUniformDataType.Vec3, 1);
                 Rlgl.SetUniform(s.specular, &specular, (int)ShaderUniformDataType.Float, 1);

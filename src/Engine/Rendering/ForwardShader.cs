@@ -3,10 +3,13 @@ using Raylib_cs;
 namespace Hideout.Engine.Rendering;
 
 /// <summary>
-/// The one lit shader: ambient from above and below, up to eight point lights with a natural
-/// falloff and a highlight, soft shadows from the frame's shadow lights, vertex colours, emission,
-/// distance fog and the display gamma. The lights are set per draw, those with shadows first
-/// (<see cref="FrameRenderer"/> gives each object only the lamps that reach it). Needs a window.
+/// The lit shader: ambient from above and below, up to eight point lights with a natural
+/// falloff, soft shadows from the frame's shadow lights, vertex colours, emission and distance
+/// fog; its texture, highlight and display gamma are compiled in only for the variants that have
+/// them (<see cref="ShaderFeatures"/>), so a plain matt surface at a gamma of 1 pays for none of
+/// them: a software rasteriser runs what is in the program, however a uniform would skip it. The
+/// lights are set per draw, those with shadows first (<see cref="FrameRenderer"/> gives each
+/// object only the lamps that reach it). Needs a window.
 /// </summary>
 internal sealed class ForwardShader
 {
@@ -47,7 +50,6 @@ internal sealed class ForwardShader
         uniform vec3 emission;
         uniform float specular;
         uniform float shininess;
-        uniform int specularOn;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
@@ -111,17 +113,19 @@ internal sealed class ForwardShader
             vec3 c = lightColor[i] * (window * window / (1.0 + 10.0 * x2) * shadow);
             float ndl = dot(n, l);
             light += c * max(ndl, 0.0);
-            // a loop run once or not at all: a matt surface pays nothing for the highlight
-            for (int k = 0; k < specularOn; k++)
-            {
-                vec3 h = normalize(l + v);
-                shine += c * (pow(max(dot(n, h), 0.0), shininess) * step(0.0, ndl));
-            }
+        #ifdef HIGHLIGHT
+            vec3 h = normalize(l + v);
+            shine += c * (pow(max(dot(n, h), 0.0), shininess) * step(0.0, ndl));
+        #endif
         }
 
         void main()
         {
+        #ifdef TEXTURE
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 albedo = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
             float eyeDist = length(toEye);
@@ -131,31 +135,48 @@ internal sealed class ForwardShader
             vec3 shine = vec3(0.0);
             // The object's lamps come first with shadows, then without. Loops with counts set per
             // draw cost nothing for the lamps an object does not have (a branch would be run anyway
-            // by a software rasteriser).
+            // by a software rasteriser); the shadowed loop is compiled only into the variant for
+            // draws that have a shadowed lamp.
+        #ifdef SHADOWS
             for (int i = 0; i < shadowedCount; i++)
             {
                 float shadow = shadowFactor(shadowSlot[i], fragPosition - lightPosition[i], lightRange[i], n);
                 addLight(i, shadow, n, v, light, shine);
             }
             for (int i = shadowedCount; i < lightCount; i++)
+        #else
+            for (int i = 0; i < lightCount; i++)
+        #endif
             {
                 addLight(i, 1.0, n, v, light, shine);
             }
+        #ifdef HIGHLIGHT
             vec3 rgb = albedo.rgb * light + shine * specular + emission;
+        #else
+            vec3 rgb = albedo.rgb * light + emission;
+        #endif
             float fog = fogRange.y > fogRange.x ? clamp((eyeDist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             vec3 shown = max(mix(rgb, fogColor, fog), vec3(0.0));
+        #ifdef GAMMA
             // the player's brightness: gamma above 1 lifts the dark tones, leaves black and white
-            finalColor = vec4(pow(shown, vec3(1.0 / gamma)), albedo.a);
+            shown = pow(shown, vec3(1.0 / gamma));
+        #endif
+            finalColor = vec4(shown, albedo.a);
         }
         """;
 
     public readonly Shader shader;
-    public readonly int mvp, model, normal, texture, color, emission, specular, shininess, specularOn, ambient, viewPos, fogColor, fogRange, gamma;
+    public readonly ShaderFeatures features;
+    public readonly int mvp, model, normal, texture, color, emission, specular, shininess, ambient, viewPos, fogColor, fogRange, gamma;
+
+    /// <summary>The frame whose uniforms the program holds (each program keeps its own).</summary>
+    public int uniformsFrame = -1;
     public readonly int lightCount, shadowedCount, lightPosition, lightColor, lightRange, shadowSlot, shadowAtlas, shadowTexel;
 
-    public ForwardShader()
+    public ForwardShader(ShaderFeatures features = ShaderFeatures.None)
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        this.features = features;
+        shader = Raylib.LoadShaderFromMemory(VertexSource, WithFeatures(FragmentSource, features));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The lit shader did not compile; the OpenGL driver needs GLSL 3.30 (Mesa's llvmpipe has it). See the log above for the compiler's message.");
@@ -168,7 +189,6 @@ internal sealed class ForwardShader
         emission = Location("emission");
         specular = Location("specular");
         shininess = Location("shininess");
-        specularOn = Location("specularOn");
         ambient = Location("ambient");
         viewPos = Location("viewPos");
         fogColor = Location("fogColor");
@@ -185,6 +205,23 @@ internal sealed class ForwardShader
     }
 
     public void Unload() => Raylib.UnloadShader(shader);
+
+    /// <summary>The source with a #define after its #version line for each feature.</summary>
+    internal static string WithFeatures(string source, ShaderFeatures features)
+    {
+        string defines = (features.HasFlag(ShaderFeatures.Texture) ? "#define TEXTURE\n" : "")
+            + (features.HasFlag(ShaderFeatures.Highlight) ? "#define HIGHLIGHT\n" : "")
+            + (features.HasFlag(ShaderFeatures.Gamma) ? "#define GAMMA\n" : "")
+            + (features.HasFlag(ShaderFeatures.Shadows) ? "#define SHADOWS\n" : "");
+        int line = source.IndexOf('\n') + 1;
+        return source[..line] + defines + source[line..];
+    }
+
+    /// <summary>What a draw of <paramref name="m"/> needs at the display gamma <paramref name="gamma"/>.</summary>
+    public static ShaderFeatures For(Material m, float gamma) =>
+        (m.mainTexture != null ? ShaderFeatures.Texture : 0)
+        | (m.specular > 0f ? ShaderFeatures.Highlight : 0)
+        | (gamma != 1f ? ShaderFeatures.Gamma : 0);
 
     private int Location(string name) => Raylib.GetShaderLocation(shader, name);
 }

@@ -41,7 +41,8 @@ public static class FrameRenderer
     private static int lastMask = -1;
     private static int frameLightCount;
     private static readonly Material fallbackMaterial = new(new EngineColor(0.8f, 0.8f, 0.8f), null, "Default");
-    private static ForwardShader? shader;
+    private static ForwardShaders? shaders;
+    private static int frameNumber;
     private static string? screenshotPath;
     private static long rasterTicks;
 
@@ -67,12 +68,14 @@ public static class FrameRenderer
     /// <summary>Whether the last requested screenshot was written; null before any request finished.</summary>
     public static bool? lastScreenshotWritten { get; private set; }
 
-    public static bool isInitialized => shader != null;
+    public static bool isInitialized => shaders != null;
 
     /// <summary>Loads the shaders and the shadow atlas. Call once after the window opens.</summary>
     public static void Initialize()
     {
-        shader ??= new ForwardShader();
+        // the plain variant at once: a driver that cannot compile it says so at start-up
+        shaders ??= new ForwardShaders();
+        shaders.Get(ShaderFeatures.None);
         ShadowMaps.Initialize();
         PostProcess.Initialize();
     }
@@ -81,8 +84,8 @@ public static class FrameRenderer
     public static void Shutdown()
     {
         GpuResources.ReleaseAll();
-        shader?.Unload();
-        shader = null;
+        shaders?.Unload();
+        shaders = null;
         ShadowMaps.Shutdown();
         PostProcess.Shutdown();
         drawOrder.Clear();
@@ -112,9 +115,9 @@ public static class FrameRenderer
         Raylib.ClearBackground(ToRaylib(camera != null ? camera.backgroundColor : EngineColor.Black));
         rasterTicks += Stopwatch.GetTimestamp() - t;
 
-        if (camera != null && shader != null)
+        if (camera != null && shaders != null)
         {
-            Draw3D(camera, shader);
+            Draw3D(camera, shaders);
         }
         else
         {
@@ -186,7 +189,7 @@ public static class FrameRenderer
     }
 
     /// <summary>Draws every renderer the camera sees, grouped by material.</summary>
-    private static unsafe void Draw3D(Camera camera, ForwardShader s)
+    private static unsafe void Draw3D(Camera camera, ForwardShaders variants)
     {
         if (MeshRenderer.DrawOrderChanged)
         {
@@ -223,11 +226,17 @@ public static class FrameRenderer
         Rlgl.EnableBackfaceCulling();
         // Meshes wind clockwise on screen when seen from the front in this left-handed space.
         Rlgl.SetCullFace(CullFront);
-        Rlgl.EnableShader(s.shader.Id);
-        SetFrameUniforms(s, eye);
+        PrepareFrameLights();
+        frameNumber++;
+        float gamma = RenderSettings.gamma;
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(ShadowMaps.isReady ? ShadowMaps.atlasTexture : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(0);
 
         int calls = 0;
         Material? bound = null;
+        ForwardShader s = variants.Get(ShaderFeatures.None);
+        bool shaderBound = false;
         lastMask = -1;
         for (int i = 0; i < drawOrder.Count; i++)
         {
@@ -238,6 +247,23 @@ public static class FrameRenderer
                 continue;
             }
             Material m = r.material ?? fallbackMaterial;
+            int mask = LightsTouching(r.bounds, r.lightGroup, 1 << r.gameObject.layer);
+            // the variant of the shader this draw needs; each keeps its own uniforms
+            ShaderFeatures features = ForwardShader.For(m, gamma) | (HasShadowed(mask) ? ShaderFeatures.Shadows : 0);
+            ForwardShader wanted = variants.Get(features);
+            if (!shaderBound || !ReferenceEquals(wanted, s))
+            {
+                s = wanted;
+                shaderBound = true;
+                Rlgl.EnableShader(s.shader.Id);
+                if (s.uniformsFrame != frameNumber)
+                {
+                    SetFrameUniforms(s, eye);
+                    s.uniformsFrame = frameNumber;
+                }
+                lastMask = -1;
+                bound = null;
+            }
             if (!ReferenceEquals(m, bound))
             {
                 BindMaterial(s, m);
@@ -247,7 +273,6 @@ public static class FrameRenderer
             Rlgl.SetUniformMatrix(s.mvp, model * viewProjection);
             Rlgl.SetUniformMatrix(s.model, model);
             Rlgl.SetUniformMatrix(s.normal, normal);
-            int mask = LightsTouching(r.bounds, r.lightGroup, 1 << r.gameObject.layer);
             if (mask != lastMask)
             {
                 UploadLights(s, mask);
@@ -360,10 +385,11 @@ public static class FrameRenderer
         Rlgl.SetUniform(s.shadowAtlas, &atlasUnit, (int)ShaderUniformDataType.Int, 1);
         float texel = 1f / ShadowMaps.TileSize;
         Rlgl.SetUniform(s.shadowTexel, &texel, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(ShadowMaps.isReady ? ShadowMaps.atlasTexture : Rlgl.GetTextureIdDefault());
-        Rlgl.ActiveTextureSlot(0);
+    }
 
+    /// <summary>The frame's lights into the arrays each draw's lights are packed from (once a frame).</summary>
+    private static void PrepareFrameLights()
+    {
         int count = frameLightCount;
         for (int i = 0; i < count; i++)
         {
@@ -520,6 +546,19 @@ public static class FrameRenderer
         return mask;
     }
 
+    /// <summary>Whether any light of <paramref name="mask"/> casts a shadow this frame.</summary>
+    private static bool HasShadowed(int mask)
+    {
+        for (int i = 0; i < lightCount; i++)
+        {
+            if ((mask & (1 << i)) != 0 && lightShadows[i] >= 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static unsafe void BindMaterial(ForwardShader s, Material m)
     {
         EngineColor c = m.color;
@@ -529,10 +568,8 @@ public static class FrameRenderer
         Rlgl.SetUniform(s.color, &color, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniform(s.emission, &emission, (int)ShaderUniformDataType.Vec3, 1);
         float specular = m.specular, shininess = m.shininess;
-        int specularOn = specular > 0f ? 1 : 0;
         Rlgl.SetUniform(s.specular, &specular, (int)ShaderUniformDataType.Float, 1);
         Rlgl.SetUniform(s.shininess, &shininess, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(s.specularOn, &specularOn, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(m.mainTexture != null ? m.mainTexture.Gpu().Id : Rlgl.GetTextureIdDefault());
     }
