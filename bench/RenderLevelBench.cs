@@ -66,6 +66,8 @@ public static class RenderLevelBench
         Hideout.Engine.Input.Input.Source = new PlaybackInput(recording);
         FrameRenderer.Initialize();
         EngineLoop.SetDrawHook(FrameRenderer.Draw);
+        // HIDEOUT_BENCH_ALL_SHADOWS=1: every shadow face rendered every frame, the worst case of a house where everything moves.
+        ShadowMaps.renderEveryFace = Environment.GetEnvironmentVariable("HIDEOUT_BENCH_ALL_SHADOWS") == "1";
         // HIDEOUT_BENCH_SCREENSHOT=file.png: the last measured frame is saved, with the F3 read-out on.
         string? screenshot = Environment.GetEnvironmentVariable("HIDEOUT_BENCH_SCREENSHOT");
         FrameTimeOverlay.shown = screenshot != null;
@@ -149,6 +151,7 @@ public static class RenderLevelBench
         }
 
         bareFloor.Dispose();
+        ShadowMaps.renderEveryFace = false;
         EngineRuntime.Shutdown();
         FrameRenderer.Shutdown();
         Raylib.CloseWindow();

@@ -53,12 +53,12 @@ public static class StartupBench
             long start = Stopwatch.GetTimestamp();
             using Process p = System.Diagnostics.Process.Start(info)!;
             p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
+            string said = p.StandardError.ReadToEnd();
             p.WaitForExit();
             double s = Stopwatch.GetElapsedTime(start).TotalSeconds;
             if (p.ExitCode != 0)
             {
-                Console.WriteLine($"start-up ({label}): the game exited with {p.ExitCode}");
+                Console.WriteLine($"start-up ({label}): the game exited with {p.ExitCode}: {said.Trim()}");
                 return;
             }
             // The first launch warms the disk cache; it is shown but not counted.

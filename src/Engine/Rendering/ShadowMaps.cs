@@ -72,6 +72,9 @@ internal static class ShadowMaps
     /// <summary>Caster draws of the last frame, over every face of every shadow light.</summary>
     public static int drawCalls { get; private set; }
 
+    /// <summary>Renders every face of every shadow light each frame, as if everything moved (the render bench's worst case).</summary>
+    internal static bool renderEveryFace;
+
     /// <summary>The faces rendered in the last frame: bit slot × 6 + face.</summary>
     public static int lastFaces { get; private set; }
 
@@ -178,6 +181,10 @@ internal static class ShadowMaps
             return 0;
         }
         int dirty = DirtyFaces(lights, count, renderers);
+        if (renderEveryFace)
+        {
+            dirty = (1 << (count * 6)) - 1;
+        }
         lastFaces = dirty;
         if (dirty == 0)
         {
