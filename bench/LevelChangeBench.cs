@@ -13,8 +13,10 @@ namespace Hideout.Bench;
 
 /// <summary>
 /// A level change as the game makes it: the game scene reloaded for the next level (old scene torn
-/// down, house and objects built, navigation baked) and its first frame, headless, for every
-/// shipped level in turn. Prints the time of each and the worst; the target is under 50 ms.
+/// down, house and objects built, navigation baked) and its first frame, headless: every shipped
+/// house the first time it is built in the process (cold, as without the game's background
+/// preparation) and twice more (warm), then generated legal houses of 64 × 64 cells, each cold.
+/// The target is 50 ms for every one.
 /// </summary>
 public static class LevelChangeBench
 {
@@ -32,39 +34,80 @@ public static class LevelChangeBench
         ServiceLocator.GetService<GameDataManager>()!.JustStarted = false;
 
         int count = LevelLibrary.Count;
-        var worst = 0.0;
-        var total = 0.0;
+        var cold = new double[count];
+        var warm = new List<double>();
         const int rounds = 3;
         for (int round = 0; round < rounds; round++)
         {
             for (int i = 0; i < count; i++)
             {
                 ServiceLocator.GetService<PlayerDataManager>()!.CurrentLevel = i;
-                long start = Stopwatch.GetTimestamp();
-                SceneManager.LoadScene(GameScene.BuildIndex);
-                EngineLoop.RunFrame(1f / 60f); // end of frame: the old scene goes, the new one is built and baked
-                double loadMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                long first = Stopwatch.GetTimestamp();
-                EngineLoop.RunFrame(1f / 60f); // the new scene's first frame
-                double firstMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (round > 0)
+                (double ms, double loadMs, double firstMs) = Change();
+                if (round == 0)
                 {
-                    // The first round pays for JIT and for the shared textures and meshes.
-                    worst = Math.Max(worst, ms);
-                    total += ms;
+                    // each house's first build in the process: its inside, meshes and code made now
+                    cold[i] = ms;
+                }
+                else
+                {
+                    warm.Add(ms);
                 }
                 if (round == rounds - 1)
                 {
                     LevelLayout layout = GameScene.Current!.Layout;
                     double bakeMs = BakeMilliseconds(layout);
-                    Console.WriteLine($"level change to {layout.FileName,-28} {ms,7:0.00} ms: old scene out + build + bake {loadMs:0.00} (bake alone {bakeMs:0.00}), first frame {firstMs:0.00}  ({layout.Width}x{layout.Height} cells, {GameScene.Current.WallColliderCount} wall colliders, nav {GameScene.Current.Navigation.width}x{GameScene.Current.Navigation.depth})");
+                    Console.WriteLine($"level change to {layout.FileName,-28} cold {cold[i],7:0.00} ms, warm {ms,7:0.00} ms: old scene out + build + bake {loadMs:0.00} (bake alone {bakeMs:0.00}), first frame {firstMs:0.00}  ({layout.Width}x{layout.Height} cells, {GameScene.Current.WallColliderCount} wall colliders, nav {GameScene.Current.Navigation.width}x{GameScene.Current.Navigation.depth})");
                 }
             }
         }
-        double mean = total / (count * (rounds - 1));
-        Console.WriteLine($"level change: mean {mean:0.00} ms, worst {worst:0.00} ms (target < {TargetMilliseconds} ms) {(worst < TargetMilliseconds ? "OK" : "OVER")}");
+        Console.WriteLine($"level change, headless: cold mean {cold.Average():0.00} ms, worst {cold.Max():0.00} ms; warm mean {warm.Average():0.00} ms, worst {warm.Max():0.00} ms");
+        Verdicts.Check("level change headless, each shipped house's first build (cold), worst", $"{cold.Max():0.0} ms (mean {cold.Average():0.0})",
+            $"<= {TargetMilliseconds:0} ms", cold.Max() <= TargetMilliseconds);
+        Verdicts.Check("level change headless, shipped houses again (warm), worst", $"{warm.Max():0.0} ms (mean {warm.Average():0.0})",
+            $"<= {TargetMilliseconds:0} ms", warm.Max() <= TargetMilliseconds);
+
+        // Legal houses larger than any shipped one, never built before in the process.
+        double worstBig = 0;
+        string worstName = "";
+        foreach ((int w, int h, float cs, int room, bool furnished) in BigCases)
+        {
+            LevelLayout big = BigHouses.Make(w, h, cs, room, furnished);
+            GameScene.LayoutOverride = big;
+            (double ms, double loadMs, double firstMs) = Change();
+            Console.WriteLine($"level change to {big.FileName,-28} cold {ms,7:0.00} ms: old scene out + build + bake {loadMs:0.00}, first frame {firstMs:0.00}  ({big.Width}x{big.Height} cells, {big.Doors.Count} doors, {big.Cabinets.Count} cabinets, {(furnished ? "furnished" : "bare")})");
+            if (ms > worstBig)
+            {
+                worstBig = ms;
+                worstName = big.FileName;
+            }
+        }
+        GameScene.LayoutOverride = null;
+        Verdicts.Check("level change headless, largest legal houses (64 x 64, up to 264 doors, cell size 0.5 to 10, furnished and bare), cold, worst",
+            $"{worstBig:0.0} ms ({worstName})", $"<= {TargetMilliseconds:0} ms", worstBig <= TargetMilliseconds);
         EngineRuntime.Shutdown();
+    }
+
+    private static readonly (int Width, int Height, float CellSize, int Room, bool Furnished)[] BigCases =
+    [
+        (64, 64, 2f, 6, false),
+        (64, 61, 2f, 4, false),
+        (64, 64, 2f, 6, true),
+        (64, 61, 2f, 4, true),
+        (64, 64, 10f, 6, true),
+        (64, 64, 0.5f, 6, true),
+    ];
+
+    /// <summary>One level change: the frame that loads the scene and the new scene's first frame.</summary>
+    private static (double Total, double Load, double First) Change()
+    {
+        long start = Stopwatch.GetTimestamp();
+        SceneManager.LoadScene(GameScene.BuildIndex);
+        EngineLoop.RunFrame(1f / 60f); // end of frame: the old scene goes, the new one is built and baked
+        double loadMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        long first = Stopwatch.GetTimestamp();
+        EngineLoop.RunFrame(1f / 60f); // the new scene's first frame
+        double firstMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
+        return (Stopwatch.GetElapsedTime(start).TotalMilliseconds, loadMs, firstMs);
     }
 
     /// <summary>The level's navigation bake again, alone (the level assembler's settings), best of five.</summary>

@@ -85,55 +85,84 @@ internal static class FurnitureAndLamps
 
     private sealed record FurnitureModel(RoomFurniture?[] Rooms);
 
+    // One builder per worker thread, its buffers kept from room to room and house to house.
+    [ThreadStatic]
+    private static PieceBuilder? builder;
+
     private static FurnitureModel MakeFurniture(LevelLayout layout, HouseInterior inside)
     {
         float cs = layout.Settings.CellSize;
         float h = layout.Settings.WallHeight;
         HouseRooms rooms = inside.Rooms;
-        var builders = new PieceBuilder?[rooms.Rooms.Count];
-        var made = new RoomFurniture?[rooms.Rooms.Count];
+        var byRoom = new List<FurniturePlacement>?[rooms.Rooms.Count];
         foreach (FurniturePlacement piece in inside.Plan.Pieces)
         {
-            PieceBuilder b = builders[piece.Room] ??= new PieceBuilder();
-            RoomFurniture room = made[piece.Room] ??= new RoomFurniture(new IReadOnlyList<Mesh>[PieceBuilder.SlotCount], new(), new());
-            Vector3 centre = layout.CellCenter(piece.Cell);
-            if (piece.Kind == PieceKind.Cobweb)
-            {
-                Facing a = piece.Facing.Opposite();
-                Facing side = (Facing)(((int)a + 1) % 4);
-                Vector3 corner = centre + (Direction(a) + Direction(side)) * (cs / 2f) + new Vector3(0f, h - 0.01f, 0f);
-                b.Place = Matrix4x4.Identity;
-                PieceShapes.Cobweb(b, corner, -Direction(side), -Direction(a), piece.Variant);
-                continue;
-            }
-            bool onFloor = piece.Kind is PieceKind.Rug or PieceKind.Runner or PieceKind.Paper or PieceKind.TableAndChairs;
-            Vector3 origin = onFloor ? centre : centre - Direction(piece.Facing) * (cs / 2f);
-            Matrix4x4 place = Matrix4x4.CreateRotationY(piece.Facing.HeadingDegrees() * MathF.PI / 180f) * Matrix4x4.CreateTranslation(origin);
-            b.Place = place;
-            (Vector3 min, Vector3 max) = PieceShapes.Write(b, piece.Kind, cs, h, inside.Palette, piece.Variant);
-            if (piece.Blocks && max != min)
-            {
-                // Pieces turn in quarter turns, so the box stays square to the world.
-                Vector3 p0 = Vector3.Transform(min, place), p1 = Vector3.Transform(max, place);
-                Vector3 lo = Vector3.Min(p0, p1), hi = Vector3.Max(p0, p1);
-                room.Colliders.Add((piece.Kind.ToString(), (lo + hi) / 2f, hi - lo));
-            }
-            if (piece.Kind == PieceKind.Window)
-            {
-                room.Moonlights.Add(Vector3.Transform(new Vector3(0f, 1.6f, 0.6f), place));
-            }
+            (byRoom[piece.Room] ??= new()).Add(piece);
         }
-        for (int i = 0; i < builders.Length; i++)
+        var made = new RoomFurniture?[rooms.Rooms.Count];
+        var data = new List<PieceBuilder.MeshData>[rooms.Rooms.Count, PieceBuilder.SlotCount];
+        // Rooms are independent: their pieces are written side by side, their meshes made after in
+        // room order, so a house comes out the same however the work was shared.
+        Parallel.For(0, byRoom.Length, i =>
         {
-            if (builders[i] is PieceBuilder b && made[i] is RoomFurniture room)
+            if (byRoom[i] is not List<FurniturePlacement> pieces)
+            {
+                return;
+            }
+            PieceBuilder b = builder ??= new PieceBuilder();
+            b.Reset();
+            var room = new RoomFurniture(new IReadOnlyList<Mesh>[PieceBuilder.SlotCount], new(), new());
+            foreach (FurniturePlacement piece in pieces)
+            {
+                WritePiece(layout, inside, piece, cs, h, b, room);
+            }
+            for (int slot = 0; slot < PieceBuilder.SlotCount; slot++)
+            {
+                data[i, slot] = b.Data((PieceBuilder.Slot)slot);
+            }
+            made[i] = room;
+        });
+        for (int i = 0; i < made.Length; i++)
+        {
+            if (made[i] is RoomFurniture room)
             {
                 for (int slot = 0; slot < PieceBuilder.SlotCount; slot++)
                 {
-                    room.Slots[slot] = b.Build((PieceBuilder.Slot)slot, $"Furniture {(PieceBuilder.Slot)slot}");
+                    room.Slots[slot] = PieceBuilder.Make(data[i, slot], $"Furniture {(PieceBuilder.Slot)slot}");
                 }
             }
         }
         return new FurnitureModel(made);
+    }
+
+    private static void WritePiece(LevelLayout layout, HouseInterior inside, FurniturePlacement piece, float cs, float h, PieceBuilder b, RoomFurniture room)
+    {
+        Vector3 centre = layout.CellCenter(piece.Cell);
+        if (piece.Kind == PieceKind.Cobweb)
+        {
+            Facing a = piece.Facing.Opposite();
+            Facing side = (Facing)(((int)a + 1) % 4);
+            Vector3 corner = centre + (Direction(a) + Direction(side)) * (cs / 2f) + new Vector3(0f, h - 0.01f, 0f);
+            b.Place = Matrix4x4.Identity;
+            PieceShapes.Cobweb(b, corner, -Direction(side), -Direction(a), piece.Variant);
+            return;
+        }
+        bool onFloor = piece.Kind is PieceKind.Rug or PieceKind.Runner or PieceKind.Paper or PieceKind.TableAndChairs;
+        Vector3 origin = onFloor ? centre : centre - Direction(piece.Facing) * (cs / 2f);
+        Matrix4x4 place = Matrix4x4.CreateRotationY(piece.Facing.HeadingDegrees() * MathF.PI / 180f) * Matrix4x4.CreateTranslation(origin);
+        b.Place = place;
+        (Vector3 min, Vector3 max) = PieceShapes.Write(b, piece.Kind, cs, h, inside.Palette, piece.Variant);
+        if (piece.Blocks && max != min)
+        {
+            // Pieces turn in quarter turns, so the box stays square to the world.
+            Vector3 p0 = Vector3.Transform(min, place), p1 = Vector3.Transform(max, place);
+            Vector3 lo = Vector3.Min(p0, p1), hi = Vector3.Max(p0, p1);
+            room.Colliders.Add((piece.Kind.ToString(), (lo + hi) / 2f, hi - lo));
+        }
+        if (piece.Kind == PieceKind.Window)
+        {
+            room.Moonlights.Add(Vector3.Transform(new Vector3(0f, 1.6f, 0.6f), place));
+        }
     }
 
     /// <summary>A renderer for each of a slot's meshes (usually one).</summary>

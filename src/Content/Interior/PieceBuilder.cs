@@ -38,6 +38,17 @@ internal sealed class PieceBuilder
         }
     }
 
+    /// <summary>Forgets what was written, keeping the buffers' room for the next room's pieces.</summary>
+    public void Reset()
+    {
+        foreach (List<Part> list in slots)
+        {
+            list.RemoveRange(1, list.Count - 1);
+            list[0].Clear();
+        }
+        Place = Matrix4x4.Identity;
+    }
+
     /// <summary>Where the piece being written stands: its own space to the world.</summary>
     public Matrix4x4 Place { get; set; } = Matrix4x4.Identity;
 
@@ -166,20 +177,38 @@ internal sealed class PieceBuilder
     }
 
     /// <summary>The slot's meshes (usually one, each within the vertex limit); none when nothing was written to it.</summary>
-    public IReadOnlyList<Mesh> Build(Slot slot, string name)
+    public IReadOnlyList<Mesh> Build(Slot slot, string name) => Make(Data(slot), name);
+
+    /// <summary>The vertex arrays of the slot's meshes, to be made into meshes later (any thread).</summary>
+    public List<MeshData> Data(Slot slot)
     {
-        var meshes = new List<Mesh>();
+        var data = new List<MeshData>();
         List<Part> list = slots[(int)slot];
         for (int i = 0; i < list.Count; i++)
         {
             Part part = list[i];
             if (part.Positions.Count > 0)
             {
-                meshes.Add(new Mesh(part.Positions.ToArray(), part.Normals.ToArray(), part.Uvs.ToArray(), part.Indices.ToArray(), part.Colors.ToArray(), i == 0 ? name : $"{name} {i + 1}"));
+                data.Add(new MeshData(part.Positions.ToArray(), part.Normals.ToArray(), part.Uvs.ToArray(), part.Indices.ToArray(), part.Colors.ToArray()));
             }
+        }
+        return data;
+    }
+
+    /// <summary>Meshes of a slot's vertex arrays, named after the slot.</summary>
+    public static IReadOnlyList<Mesh> Make(List<MeshData> data, string name)
+    {
+        var meshes = new List<Mesh>(data.Count);
+        for (int i = 0; i < data.Count; i++)
+        {
+            MeshData d = data[i];
+            meshes.Add(new Mesh(d.Positions, d.Normals, d.Uvs, d.Indices, d.Colors, i == 0 ? name : $"{name} {i + 1}"));
         }
         return meshes;
     }
+
+    /// <summary>One mesh's vertex arrays.</summary>
+    public sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices, Color[] Colors);
 
     private int Add(Part part, Vector3 local, Vector3 normal, Vector2 uv, Color color)
     {
@@ -211,5 +240,14 @@ internal sealed class PieceBuilder
         public readonly List<Vector2> Uvs = new();
         public readonly List<Color> Colors = new();
         public readonly List<ushort> Indices = new();
+
+        public void Clear()
+        {
+            Positions.Clear();
+            Normals.Clear();
+            Uvs.Clear();
+            Colors.Clear();
+            Indices.Clear();
+        }
     }
 }

@@ -73,9 +73,12 @@ public static class CabinetPrefab
         cabinet.rightDoor = right;
         cabinet.keyHole = keyHole;
 
-        root.AddComponent<Animator>().controller = SwingController();
+        root.AddComponent<Animator>().controller = swing ??= SwingController();
         return place;
     }
+
+    // every cabinet swings the same way: one controller for them all (the animators keep their own state)
+    private static AnimatorController? swing;
 
     /// <summary>One state, "Activate": both leaves swing out and back within <see cref="SwingSeconds"/>.</summary>
     public static AnimatorController SwingController()

@@ -26,4 +26,30 @@ public class StartupPrewarmTests
             Assert.Empty(world.Errors);
         }
     }
+
+    [Fact]
+    public void AHouseIsFurnishedWithTheSameMeshesHoweverItsRoomsWereSharedOut()
+    {
+        // Two copies of one house, each made afresh (rooms written on as many threads as there are).
+        string text = LevelLibrary.ReadText(LevelLibrary.FileNames()[7]);
+        float[] Furniture(LevelLayout layout)
+        {
+            using var world = new GameWorld(layout);
+            var values = new List<float>();
+            foreach (MeshRenderer r in world.Level.Root.transform.Find("Furniture")!.gameObject.GetComponentsInChildren<MeshRenderer>())
+            {
+                foreach (System.Numerics.Vector3 v in r.mesh!.vertices)
+                {
+                    values.Add(v.X + 3f * v.Y + 7f * v.Z);
+                }
+            }
+            return values.ToArray();
+        }
+
+        float[] first = Furniture(LevelParser.Parse("a.txt", text));
+        float[] second = Furniture(LevelParser.Parse("b.txt", text));
+
+        Assert.True(first.Length > 1000, $"{first.Length} furniture vertices: the house lost its furniture");
+        Assert.Equal(first, second);
+    }
 }
