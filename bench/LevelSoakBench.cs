@@ -15,7 +15,8 @@ namespace Hideout.Bench;
 
 /// <summary>
 /// Level changes in a window, as a player makes them: 200 of them through every shipped house in
-/// turn, each the frame that loads the house and then a few drawn frames of it. Prints the change
+/// turn, each the frame that loads the house and then a few drawn frames of it, with the game's
+/// background preparation of the houses running from the start as it does in the game. Prints the change
 /// (load frame and the first drawn frame), the slowest frame after it, the GPU's share and the
 /// process's working set after the first 8 changes and after all 200.
 /// Targets: the working set after 200 within 10 MB of that after 8; no frame over 33 ms.
@@ -44,6 +45,9 @@ public static class LevelSoakBench
         }
         Raylib.SetTargetFPS(0);
         BuildSettings.Current = StartupBench.LoadBuildSettings();
+        // as the game does: the shared assets and the houses made in the background from the start
+        StartupPrewarm.Start();
+        StartupPrewarm.Houses(LevelLibrary.Layouts[0]);
         string folder = Path.Combine(Path.GetTempPath(), "hideout-soak-" + Guid.NewGuid().ToString("N"));
         EngineRuntime.Boot(new EngineOptions { Windowed = true, LogToConsole = false, DataFolder = folder, Seed = 5 });
         Tweens.Reserve(256);
@@ -52,6 +56,7 @@ public static class LevelSoakBench
         ((LocalAdNetwork)PlatformServices.Ads).Presenter = new ScriptedAdPresenter { Response = ScriptedAdResponse.WatchToEnd };
         FrameRenderer.Initialize();
         EngineLoop.SetDrawHook(FrameRenderer.Draw);
+        StartupPrewarm.WaitForFirstScene();
         SceneManager.LoadScene(GameScene.BuildIndex);
         Frame();
         Frame();
@@ -59,13 +64,6 @@ public static class LevelSoakBench
         ServiceLocator.GetService<GameDataManager>()!.JustStarted = false;
 
         int houses = LevelLibrary.Count;
-        if (Environment.GetEnvironmentVariable("HIDEOUT_SOAK_PLAN") != null)
-        {
-            foreach (LevelLayout l in LevelLibrary.Layouts)
-            {
-                Hideout.Content.Interior.HouseInterior.Of(l);
-            }
-        }
         var change = new double[Changes];
         var loadFrames = new double[Changes];
         var firstFrames = new double[Changes];

@@ -116,8 +116,13 @@ public static class PlayBench
         double worst = ticks[steady - 1] * toMs;
         double perFrame = (double)steadyBytes / steady;
         Console.WriteLine($"play: the demo player's input from level 1 on, {MeasuredFrames} frames ({MeasuredFrames / 3600.0:0.#} game minutes) after {WarmUpFrames} warm-up, headless");
-        Console.WriteLine($"  simulation  mean {mean:0.000} ms  p99 {p99:0.000} ms  worst {worst:0.000} ms over {steady} steady frames (target mean <= {TargetMeanMs}, p99 <= {TargetP99Ms}) {(mean <= TargetMeanMs && p99 <= TargetP99Ms ? "OK" : "OVER")}");
-        Console.WriteLine($"  alloc       {perFrame:0.0} B/frame ({steadyBytes} B in {allocatingFrames} of {steady} steady frames, at most {largest} B in one; {collections} gen-0 collections) {(steadyBytes == 0 ? "OK" : "OVER")}");
+        Console.WriteLine($"  simulation  mean {mean:0.000} ms  p99 {p99:0.000} ms  worst {worst:0.000} ms over {steady} steady frames");
+        Console.WriteLine($"  alloc       {perFrame:0.0} B/frame ({steadyBytes} B in {allocatingFrames} of {steady} steady frames, at most {largest} B in one; {collections} gen-0 collections)");
+        Verdicts.Check("simulation per steady frame, headless play, mean", $"{mean:0.000} ms", $"<= {TargetMeanMs} ms", mean <= TargetMeanMs);
+        Verdicts.Check("simulation per steady frame, headless play, p99", $"{p99:0.000} ms (worst {worst:0.0})", $"<= {TargetP99Ms} ms", p99 <= TargetP99Ms);
+        Verdicts.Check("bytes allocated per steady frame of play", $"{perFrame:0.0} B/frame ({allocatingFrames} of {steady} frames allocate, at discrete events)", "0 B", steadyBytes == 0);
+        Verdicts.Check("path searches while the enemy chases", $"{coverage.chaseSearches} in {coverage.chasing} chasing frames ({(double)coverage.chaseSearches / Math.Max(1, coverage.chasing):0.00} a frame)",
+            "fewer than one a chasing frame", coverage.chaseSearches < coverage.chasing);
         Console.WriteLine($"  level changes {changes / 2} ({changes} frames, {changeBytes / 1024.0:0} KB), levels completed by the demo {demoCompleted}");
         Console.WriteLine(firstMismatch < 0
             ? $"  replay: the played-back run matched the demo's scene state at all {total} frames"
@@ -134,7 +139,9 @@ public static class PlayBench
         private AssembledLevel? level;
         private Hideout.Engine.UI.Window? panel;
         private int[] doorVersions = [];
-        private int chasing;
+        public int chasing;
+        public int chaseSearches;
+        private int lastSearches;
         private int doorsSwinging;
         private int hidden;
         private int caught;
@@ -172,6 +179,7 @@ public static class PlayBench
                 level = GameScene.Current!;
                 panel = EngineObject.FindFirstObjectByType<LevelCompletedPanel>()?.GetComponent<Hideout.Engine.UI.Window>();
                 doorVersions = new int[level.Doors.Count];
+                lastSearches = level.Navigation.searchCount;
                 for (int i = 0; i < doorVersions.Length; i++)
                 {
                     doorVersions[i] = level.Doors[i].doorObject.transform.version;
@@ -179,10 +187,13 @@ public static class PlayBench
             }
             AssembledLevel current = level!;
             EnemyController enemy = current.Enemy;
+            int searches = current.Navigation.searchCount;
             if (enemy.PlayerDetected)
             {
                 chasing++;
+                chaseSearches += Math.Max(0, searches - lastSearches);
             }
+            lastSearches = searches;
             bool swing = false;
             for (int i = 0; i < doorVersions.Length; i++)
             {

@@ -25,11 +25,15 @@ public static class RenderLevelBench
     public const double TargetRatio = 1.3;
     public const double TargetEngineMs = 2.0;
     public const double TargetP99Ms = 16.7;
+    public const double TargetMaxMs = 33;
 
     private const int Level = 2;
-    private const int WarmUp = 240;
+    // Only the frame that loads the house (drawn black) is left out: the level's first drawn frame
+    // and its start count like every other.
+    private const int WarmUp = 1;
     private const int Measured = 1200;
-    private const int FramesPerView = 60;
+    // The floor draws every frame's own view, right after the engine drew it.
+    private const int FramesPerView = 1;
     private const int NoInterfaceFrames = 300;
 
     public static int Run()
@@ -88,6 +92,7 @@ public static class RenderLevelBench
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (screenshot != null && i == WarmUp + Measured - 1)
             {
+                // (the PNG is written within that frame: leave the variable out for figures)
                 FrameRenderer.RequestScreenshot(screenshot);
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -150,6 +155,7 @@ public static class RenderLevelBench
             bare[i] = FrameRenderer.engineMilliseconds;
         }
 
+        int variants = FrameRenderer.shaderVariants;
         bareFloor.Dispose();
         ShadowMaps.renderEveryFace = false;
         EngineRuntime.Shutdown();
@@ -164,12 +170,21 @@ public static class RenderLevelBench
         Console.WriteLine($"  shadows {shadowLightSum / (double)Measured:0.0} lamps per frame, {faceSum / (double)Measured:0.0} of their faces rendered again per frame, {shadowCallSum / (double)Measured:0.0} caster draws (floor {floorShadowCalls / (double)Measured:0.0}); full-screen pass on");
         Console.WriteLine($"  frame   mean {frameMean:F2} ms  p99 {P99(frame):F2} ms  ({1000 / frameMean:F0} fps)");
         Console.WriteLine($"  floor   mean {floorMean:F2} ms  p99 {P99(floor):F2} ms  (bare raylib, same meshes, shader and lights)");
-        Console.WriteLine($"  ratio   {ratio:F2}x the floor (target <= {TargetRatio}) {(ratio <= TargetRatio ? "OK" : "OVER")}");
-        Console.WriteLine($"  p99     {P99(frame):F2} ms (target <= {TargetP99Ms}) {(P99(frame) <= TargetP99Ms ? "OK" : "OVER")}");
-        Console.WriteLine($"  engine  mean {engineMean:F3} ms  p99 {P99(engine):F3} ms (target <= {TargetEngineMs}) {(engineMean <= TargetEngineMs ? "OK" : "OVER")}");
+        Console.WriteLine($"  ratio   {ratio:F2}x the floor");
+        Console.WriteLine($"  engine  mean {engineMean:F3} ms  p99 {P99(engine):F3} ms");
+        Verdicts.Check($"house {Level + 1} rendered (its start included) against the bare raylib floor, paired frame by frame", $"{ratio:F2}x ({frameMean:F2} ms against {floorMean:F2} ms)",
+            $"<= {TargetRatio}x", ratio <= TargetRatio);
+        Verdicts.Check($"house {Level + 1} rendered, p99 frame", $"{P99(frame):F2} ms", $"<= {TargetP99Ms} ms", P99(frame) <= TargetP99Ms);
+        // The window's first drawn frame compiles the shader variants the house needs (the driver
+        // compiles a program on its first draw): the start-up's, counted there.
+        double afterFirst = frame[1..].Max();
+        Verdicts.Check($"house {Level + 1} rendered, slowest frame after the window's first drawn one", $"{afterFirst:F1} ms (the first {frame[0]:F1} ms)", $"<= {TargetMaxMs:0} ms", afterFirst <= TargetMaxMs);
+        Verdicts.Check("engine's own work per rendered frame, mean", $"{engineMean:F3} ms (p99 {P99(engine):F3})", $"<= {TargetEngineMs} ms", engineMean <= TargetEngineMs);
         Console.WriteLine($"  engine without the interface  mean {Mean(bare):F3} ms  p99 {P99(bare):F3} ms ({NoInterfaceFrames} more frames, every canvas off)");
         Console.WriteLine("  stages  " + string.Join("  ", Enum.GetValues<FrameStage>().Select(st => $"{st.ToString().ToLowerInvariant()} {stageSums[(int)st] / Measured:F3}")) + " ms (draw: the whole draw stage, raylib's work included)");
-        Console.WriteLine($"  alloc   {allocated / (double)Measured:F1} B/frame");
+        Console.WriteLine($"  alloc   {allocated / (double)Measured:F1} B/frame; {variants} variants of the lit shader compiled");
+        int[] slowest = Enumerable.Range(0, Measured).OrderByDescending(k => frame[k]).Take(5).ToArray();
+        Console.WriteLine("  slowest frames: " + string.Join(", ", slowest.Select(k => $"{frame[k]:F1} ms at {k + 1}")) + " (counted from the level's first drawn frame)");
         return 0;
     }
 

@@ -7,15 +7,18 @@ using MyGame;
 namespace Hideout.Bench;
 
 /// <summary>
-/// Start-up to the main menu's first frame. Runs the built game (Release) as a new process with
-/// one frame, headless and, when a display is there (for example under xvfb-run), in a window, and
-/// times it from launch to exit (the process start, the runtime, asset generation, the first
-/// scene, one frame and the save at quit). Then the in-process share: generated assets, and boot
-/// plus the first scene and its first frame. The target is under 1.5 s.
+/// Start-up. Runs the built game (Release) as new processes on a data folder past the first
+/// launch's brightness picture: in a window, the time from the process's start (as the operating
+/// system has it) to the first drawn frame of the main menu, as the game reports it
+/// (HIDEOUT_STARTUP_TRACE), against 0.4 s; headless, launch to exit after one frame, against 1.5 s.
+/// Then the in-process share: generated assets, and boot plus the first scene and its first frame.
 /// </summary>
 public static class StartupBench
 {
     public const double TargetSeconds = 1.5;
+    public const double TargetFirstFrameMilliseconds = 400;
+
+    private const int Launches = 6;
 
     public static void Run()
     {
@@ -26,10 +29,14 @@ public static class StartupBench
         }
         else
         {
-            Process("headless", app, "--headless --frames 1");
+            // A data folder past the first launch's brightness picture (the demo accepts it), so
+            // that each launch opens on the main menu; every launch gets a fresh copy of it.
+            string seed = Path.Combine(Path.GetTempPath(), "hideout-startup-seed-" + Guid.NewGuid().ToString("N"));
+            Launch(app, "--headless --autoplay --frames 240", seed, trace: false);
+            Process("headless", app, "--headless --frames 1", seed);
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                Process("window", app, "--frames 1");
+                FirstDrawnFrame(app, seed);
             }
             else
             {
@@ -39,26 +46,82 @@ public static class StartupBench
         InProcess();
     }
 
-    private static void Process(string label, string app, string args)
+    /// <summary>Launch to the first frame drawn of the main menu, in a window, as the game itself reports it (from the process's start time).</summary>
+    private static void FirstDrawnFrame(string app, string seed)
+    {
+        var times = new List<double>();
+        for (int i = 0; i < Launches; i++)
+        {
+            (int code, string errors) = Launch(app, "--frames 3", Copy(seed), trace: true);
+            string? line = errors.Split('\n').FirstOrDefault(l => l.Contains("first drawn frame at", StringComparison.Ordinal));
+            if (code != 0 || line == null)
+            {
+                Console.WriteLine($"start-up (window): the game exited with {code} without drawing a frame");
+                return;
+            }
+            string ms = line[(line.IndexOf(" at ", StringComparison.Ordinal) + 4)..].Replace(" ms", "", StringComparison.Ordinal).Trim();
+            // The first launch warms the disk cache; it is shown but not counted.
+            double value = double.Parse(ms, System.Globalization.CultureInfo.InvariantCulture);
+            if (i > 0)
+            {
+                times.Add(value);
+            }
+            else
+            {
+                Console.WriteLine($"start-up (window): first launch {value:0} ms (not counted: it fills the disk cache)");
+            }
+        }
+        times.Sort();
+        double median = times[times.Count / 2];
+        Console.WriteLine($"start-up (window): launch to the main menu's first drawn frame, median {median:0} ms, best {times[0]:0}, worst {times[^1]:0} ms over {times.Count} launches");
+        Verdicts.Check("start-up to the main menu's first drawn frame, in a window (median of the launches)", $"{median:0} ms (worst {times[^1]:0})",
+            $"<= {TargetFirstFrameMilliseconds:0} ms", median <= TargetFirstFrameMilliseconds);
+    }
+
+    private static string Copy(string seed)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "hideout-startup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        foreach (string file in Directory.GetFiles(seed))
+        {
+            if (!file.EndsWith(".lock", StringComparison.Ordinal))
+            {
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            }
+        }
+        return folder;
+    }
+
+    private static (int Code, string Errors) Launch(string app, string args, string folder, bool trace)
+    {
+        var info = new ProcessStartInfo(app, $"{args} --data-dir {folder}")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        if (trace)
+        {
+            info.Environment["HIDEOUT_STARTUP_TRACE"] = "1";
+        }
+        using Process p = System.Diagnostics.Process.Start(info)!;
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        string errors = p.StandardError.ReadToEnd();
+        output.Wait();
+        p.WaitForExit();
+        return (p.ExitCode, errors);
+    }
+
+    private static void Process(string label, string app, string args, string seed)
     {
         var times = new List<double>();
         for (int i = 0; i < 4; i++)
         {
-            string folder = Path.Combine(Path.GetTempPath(), "hideout-startup-" + Guid.NewGuid().ToString("N"));
-            var info = new ProcessStartInfo(app, $"{args} --data-dir {folder}")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
             long start = Stopwatch.GetTimestamp();
-            using Process p = System.Diagnostics.Process.Start(info)!;
-            p.StandardOutput.ReadToEnd();
-            string said = p.StandardError.ReadToEnd();
-            p.WaitForExit();
+            (int code, _) = Launch(app, args, Copy(seed), trace: false);
             double s = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            if (p.ExitCode != 0)
+            if (code != 0)
             {
-                Console.WriteLine($"start-up ({label}): the game exited with {p.ExitCode}: {said.Trim()}");
+                Console.WriteLine($"start-up ({label}): the game exited with {code}");
                 return;
             }
             // The first launch warms the disk cache; it is shown but not counted.
@@ -69,7 +132,8 @@ public static class StartupBench
         }
         times.Sort();
         double median = times[times.Count / 2];
-        Console.WriteLine($"start-up ({label}): launch to exit after the first frame, median {median:0.000} s, worst {times[^1]:0.000} s (target < {TargetSeconds} s) {(times[^1] < TargetSeconds ? "OK" : "OVER")}");
+        Console.WriteLine($"start-up ({label}): launch to exit after the first frame, median {median:0.000} s, worst {times[^1]:0.000} s");
+        Verdicts.Check($"start-up {label}, launch to exit after the first frame", $"{median:0.000} s (worst {times[^1]:0.000})", $"<= {TargetSeconds} s", times[^1] <= TargetSeconds);
     }
 
     private static void InProcess()

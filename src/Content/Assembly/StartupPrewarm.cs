@@ -35,7 +35,15 @@ public static class StartupPrewarm
     {
         lock (Sync)
         {
-            shared ??= Task.Run(() => Guard(MakeShared));
+            // a worker each for the three pieces of music, the other sounds, the pictures and the
+            // figure: each makes what only it asks for
+            shared ??= Task.WhenAll(
+                Task.Run(() => Guard(() => _ = MusicClips.Drone)),
+                Task.Run(() => Guard(() => _ = MusicClips.Pulse)),
+                Task.Run(() => Guard(() => _ = MusicClips.MusicBox)),
+                Task.Run(() => Guard(MakeSounds)),
+                Task.Run(() => Guard(MakePictures)),
+                Task.Run(() => Guard(MakeFigure)));
         }
     }
 
@@ -90,9 +98,8 @@ public static class StartupPrewarm
         FurnitureAndLamps.PrepareFurniture(layout, inside);
     }
 
-    private static void MakeShared()
+    private static void MakeSounds()
     {
-        MusicClips.All();
         _ = GameSounds.AdChime;
         _ = GameSounds.Ambience;
         _ = HouseSounds.Wind;
@@ -105,12 +112,17 @@ public static class StartupPrewarm
         EnemySounds.Scream();
         EnemySounds.Breath();
         EnemySounds.Hit();
+    }
+
+    private static void MakePictures()
+    {
         Touch<Sprite>(typeof(UiSprites), typeof(GameIcons), typeof(HudPrefabStyle));
         Touch<Texture2D>(typeof(GameTextures));
         Touch<Material>(typeof(PrefabKit));
         Touch<Mesh>(typeof(PrefabKit));
-        EnemyBody.Mesh();
     }
+
+    private static void MakeFigure() => EnemyBody.Mesh();
 
     /// <summary>Reads every static property of type <typeparamref name="T"/> of the given types: each is made on first read and kept.</summary>
     private static void Touch<T>(params Type[] types)

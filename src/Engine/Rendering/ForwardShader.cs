@@ -171,6 +171,9 @@ internal sealed class ForwardShader
 
     /// <summary>The frame whose uniforms the program holds (each program keeps its own).</summary>
     public int uniformsFrame = -1;
+
+    /// <summary>Whether the program has been drawn with once, so that the driver has compiled it.</summary>
+    public bool ready;
     public readonly int lightCount, shadowedCount, lightPosition, lightColor, lightRange, shadowSlot, shadowAtlas, shadowTexel;
 
     public ForwardShader(ShaderFeatures features = ShaderFeatures.None)

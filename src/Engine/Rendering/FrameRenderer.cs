@@ -43,6 +43,9 @@ public static class FrameRenderer
     private static readonly Material fallbackMaterial = new(new EngineColor(0.8f, 0.8f, 0.8f), null, "Default");
     private static ForwardShaders? shaders;
     private static int frameNumber;
+
+    // maps every vertex to one point behind the near plane (row vectors: the last row moves)
+    private static readonly Matrix4x4 BehindTheEye = new(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, -2, 1);
     private static string? screenshotPath;
     private static long rasterTicks;
 
@@ -69,6 +72,9 @@ public static class FrameRenderer
     public static bool? lastScreenshotWritten { get; private set; }
 
     public static bool isInitialized => shaders != null;
+
+    /// <summary>Variants of the lit shader compiled so far (each is compiled by the driver on its first draw).</summary>
+    public static int shaderVariants => shaders?.Compiled.Count() ?? 0;
 
     /// <summary>Loads the shaders and the shadow atlas. Call once after the window opens.</summary>
     public static void Initialize()
@@ -235,6 +241,8 @@ public static class FrameRenderer
 
         int calls = 0;
         Material? bound = null;
+        ForwardShader? unready = null;
+        Mesh? lastMesh = null;
         ForwardShader s = variants.Get(ShaderFeatures.None);
         bool shaderBound = false;
         lastMask = -1;
@@ -251,6 +259,15 @@ public static class FrameRenderer
             // the variant of the shader this draw needs; each keeps its own uniforms
             ShaderFeatures features = ForwardShader.For(m, gamma) | (HasShadowed(mask) ? ShaderFeatures.Shadows : 0);
             ForwardShader wanted = variants.Get(features);
+            if (!wanted.ready)
+            {
+                // The driver compiles a program on its first draw, tens of milliseconds on a
+                // software rasteriser: a variant not drawn yet is drawn by the one that has every
+                // feature (the same picture) and compiled after this frame's draws, one a frame.
+                unready ??= wanted;
+                wanted = variants.Get(ShaderFeatures.Texture | ShaderFeatures.Highlight | ShaderFeatures.Shadows | (gamma != 1f ? ShaderFeatures.Gamma : 0));
+                wanted.ready = true;
+            }
             if (!shaderBound || !ReferenceEquals(wanted, s))
             {
                 s = wanted;
@@ -286,6 +303,26 @@ public static class FrameRenderer
             }
             rasterTicks += Stopwatch.GetTimestamp() - d;
             calls++;
+            lastMesh = mesh;
+        }
+        if (unready != null && lastMesh != null)
+        {
+            // One draw that covers no pixel (every vertex behind the near plane) has the driver compile it.
+            long w = Stopwatch.GetTimestamp();
+            Rlgl.EnableShader(unready.shader.Id);
+            if (unready.uniformsFrame != frameNumber)
+            {
+                SetFrameUniforms(unready, eye);
+                unready.uniformsFrame = frameNumber;
+            }
+            Rlgl.SetUniformMatrix(unready.mvp, BehindTheEye);
+            ref Raylib_cs.Mesh gpu = ref lastMesh.Gpu();
+            if (Rlgl.EnableVertexArray(gpu.VaoId))
+            {
+                Rlgl.DrawVertexArrayElements(0, 3, null);
+            }
+            unready.ready = true;
+            rasterTicks += Stopwatch.GetTimestamp() - w;
         }
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(1);
