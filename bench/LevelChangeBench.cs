@@ -42,6 +42,11 @@ public static class LevelChangeBench
             for (int i = 0; i < count; i++)
             {
                 ServiceLocator.GetService<PlayerDataManager>()!.CurrentLevel = i;
+                // The first round builds each house from its text parsed afresh: a layout the
+                // process has not built yet, whatever ran before (its inside and meshes are kept
+                // per layout), as a house from a file is.
+                string file = LevelLibrary.FileNames()[i];
+                GameScene.LayoutOverride = round == 0 ? LevelParser.Parse(file, LevelLibrary.ReadText(file)) : null;
                 (double ms, double loadMs, double firstMs) = Change();
                 if (round == 0)
                 {

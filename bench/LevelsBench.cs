@@ -73,6 +73,8 @@ public static class LevelsBench
         Console.WriteLine($"levels: {houses} houses x {Seeds} seeds, {workers} at a time, {clock.Elapsed.TotalSeconds:0} s");
         Console.Write(table);
         Console.WriteLine(allPass ? "levels: every house meets the bar" : "levels: SOME HOUSES MISS THE BAR");
+        Verdicts.Check("the demo player in every shipped house (20 seeds each)", allPass ? "every house meets the bar" : "some houses miss the bar",
+            "completed every run, three stars in half, median two", allPass);
         if (page != null)
         {
             File.WriteAllText(page, Page(table.ToString(), clock.Elapsed));

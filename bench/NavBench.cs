@@ -63,7 +63,8 @@ public static class NavBench
 
         double shippedP99 = 0;
         string worstHouse = "";
-        foreach ((string name, NavGrid grid, Vector3 enemy) in ShippedGrids())
+        List<(string Name, NavGrid Grid, Vector3 Enemy)> shipped = ShippedGrids();
+        foreach ((string name, NavGrid grid, Vector3 enemy) in shipped)
         {
             Stats s = Measure($"{name} ({grid.width}x{grid.depth})", grid,
                 Pairs(Runs, () => OpenPoint(grid, enemy), () => OpenPoint(grid, enemy)), NavPathStatus.Complete);
@@ -77,6 +78,9 @@ public static class NavBench
         }
         Verdicts.Check("A* p99 on every shipped house, random pairs", $"{shippedP99:0} us ({worstHouse})",
             $"<= {TargetShippedP99Microseconds:0} us", shippedP99 <= TargetShippedP99Microseconds);
+
+        (string chaseHouse, NavGrid chaseGrid, Vector3 enemyAt) = shipped[^1];
+        Chase(chaseHouse, chaseGrid, enemyAt);
 
         NavGrid largest = LargestLegal();
         Console.WriteLine($"largest legal grid: {largest.width} x {largest.depth} cells, {largest.searchBufferBytes / (1024 * 1024.0):0.0} MB of search buffers");
@@ -261,6 +265,69 @@ public static class NavBench
             }
         }
         return grid;
+    }
+
+    /// <summary>
+    /// The enemy's chase as its controller drives it (the agent sent to the player every frame),
+    /// on the largest shipped house: a target walking at the player's 2.8 units a second from
+    /// one random place to the next, for two game minutes. Counts the searches and times the frames.
+    /// </summary>
+    private static void Chase(string house, NavGrid grid, Vector3 enemyAt)
+    {
+        HeadlessHost.Boot(seed: 5);
+        NavMesh.SetGrid(grid);
+        var go = new GameObject("Chaser");
+        go.transform.position = enemyAt;
+        NavMeshAgent agent = go.AddComponent<NavMeshAgent>();
+        agent.speed = 2.6f;
+        agent.autoBraking = false;
+        Vector3 target = OpenPoint(grid, enemyAt), next = OpenPoint(grid, enemyAt);
+        var path = new NavPath();
+        grid.FindPath(target, next, path);
+        int corner = 1;
+        const int frames = 120 * 60;
+        var micros = new double[frames];
+        int searches = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            // the target walks its own path at the player's speed
+            float step = 2.8f / 60f;
+            while (step > 0f)
+            {
+                if (corner >= path.cornerCount)
+                {
+                    next = OpenPoint(grid, enemyAt);
+                    grid.FindPath(target, next, path);
+                    corner = 1;
+                    continue;
+                }
+                Vector3 c = path.GetCorner(corner);
+                float d = Vector3.Distance(target, c);
+                if (d <= step)
+                {
+                    target = c;
+                    step -= d;
+                    corner++;
+                }
+                else
+                {
+                    target += (c - target) / d * step;
+                    step = 0f;
+                }
+            }
+            // the target's own searches above are not the chase's: count from here
+            int searchesBefore = grid.searchCount;
+            long t0 = Stopwatch.GetTimestamp();
+            agent.SetDestination(target);
+            micros[f] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+            HeadlessHost.Step();
+            searches += grid.searchCount - searchesBefore;
+        }
+        Array.Sort(micros);
+        Console.WriteLine($"chase on {house}: {searches} searches in {frames} frames, the agent's SetDestination mean {micros.Average():0.0} us, p99 {micros[(int)(frames * 0.99)]:0.0} us, worst {micros[^1]:0.0} us");
+        Verdicts.Check("path searches of a chase (the agent sent to a walking target every frame)", $"{searches} in {frames} frames ({searches / (double)frames:0.00} a frame)",
+            "fewer than one a frame", searches < frames);
+        EngineRuntime.Shutdown();
     }
 
     /// <summary>The navigation grid of every shipped house, built as the game builds it.</summary>

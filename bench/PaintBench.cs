@@ -31,6 +31,10 @@ public static class PaintBench
     {
         bool windowed = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         BuildSettings.Current = StartupBench.LoadBuildSettings();
+        // as the game starts: its sounds, pictures and houses made in the background first
+        StartupPrewarm.Start();
+        StartupPrewarm.Houses(null);
+        StartupPrewarm.WaitForFirstScene();
         string folder = Path.Combine(Path.GetTempPath(), "hideout-paint-" + Guid.NewGuid().ToString("N"));
         if (windowed)
         {
@@ -109,7 +113,8 @@ public static class PaintBench
 
         int whole = texture.width * texture.height * 4;
         Console.WriteLine($"paint: {Measured} frames wiping the mirror ({texture.width}x{texture.height} mask, {whole / 1024} KB), {mirror.canvas.PaintedShare:P0} wiped");
-        Console.WriteLine($"  allocated: {allocated} B in all, {allocated / (double)Measured:0.0} B per frame, {allocatingFrames} frames allocating (target 0)");
+        Console.WriteLine($"  allocated: {allocated} B in all, {allocated / (double)Measured:0.0} B per frame, {allocatingFrames} frames allocating");
+        Verdicts.Check("bytes allocated per frame while the mirror is wiped", $"{allocated / (double)Measured:0.0} B ({allocatingFrames} of {Measured} frames)", "0 B", allocated == 0);
         if (windowed)
         {
             Console.WriteLine($"  uploaded: {uploaded / (double)Measured / 1024:0.0} KB per frame on average, at most {maxUpload / 1024.0:0.0} KB " +

@@ -44,6 +44,10 @@ public static class GameRun
 
     private static void Boot(BuildSettings settings, string folder, int level, int seed)
     {
+        // as the game starts: its sounds, pictures and houses made in the background first
+        StartupPrewarm.Start();
+        StartupPrewarm.Houses(null);
+        StartupPrewarm.WaitForFirstScene();
         Directory.CreateDirectory(folder);
         BuildSettings.Current = settings;
         HeadlessHost.Boot(folder, seed);

@@ -11,8 +11,9 @@ namespace Hideout.Engine.Rendering;
 /// </summary>
 public static class GpuResources
 {
-    private static readonly List<IGpuCopy> owned = new();
-    private static readonly List<IGpuCopy> persistent = new();
+    // room for a large house's copies from the start: an upload in a frame never grows them
+    private static readonly List<IGpuCopy> owned = new(4096);
+    private static readonly List<IGpuCopy> persistent = new(1024);
     private static int seenUnloads = -1;
 
     /// <summary>Copies on the GPU now, meshes and textures, owned by a scene or persistent.</summary>

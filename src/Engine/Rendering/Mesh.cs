@@ -212,7 +212,7 @@ public sealed class Mesh : IGpuCopy
             // copy of them: its pointers are cleared once the GPU has the data.
             // Colours are always uploaded (white when the mesh has none), so the shader never
             // depends on the driver's default for a missing attribute.
-            byte[] colors = colorBytes ?? White(n);
+            byte[] colors = colorBytes ?? White;
             fixed (Vector3* v = vertexArray, nn = normalArray)
             fixed (Vector2* t = uvArray)
             fixed (ushort* ix = indexArray)
@@ -253,17 +253,14 @@ public sealed class Mesh : IGpuCopy
         }
     }
 
-    private static byte[] white = [];
+    // Opaque white for the largest mesh, made with the first mesh (not in a frame that uploads one).
+    private static readonly byte[] White = MakeWhite();
 
-    /// <summary>Opaque white for <paramref name="vertices"/> vertices (a shared buffer, grown to the largest mesh).</summary>
-    private static byte[] White(int vertices)
+    private static byte[] MakeWhite()
     {
-        if (white.Length < vertices * 4)
-        {
-            white = new byte[vertices * 4];
-            Array.Fill(white, (byte)255);
-        }
-        return white;
+        var bytes = new byte[MaxVertices * 4];
+        Array.Fill(bytes, (byte)255);
+        return bytes;
     }
 
     private static byte[] PackColors(Color[] colors)
