@@ -17,9 +17,6 @@ internal sealed class PatrolForecast
     public const float Horizon = 40f;
     public const int Length = (int)(Horizon / Step);
 
-    // the enemy turns to the next waypoint this close to the one it walks to
-    private const float TurnAtRemaining = 1f;
-
     private readonly float[] x = new float[Length];
     private readonly float[] z = new float[Length];
     private readonly float[] yaw = new float[Length];
@@ -73,6 +70,8 @@ internal sealed class PatrolForecast
             }
         }
         int corner = 0;
+        // the enemy turns to the next waypoint this close to the one it walks to
+        float turnAt = TurnAt(points, target);
         float speed = agent.speed;
         float step = speed * Step;
         float turn = agent.angularSpeed * Step;
@@ -81,9 +80,10 @@ internal sealed class PatrolForecast
             x[s] = px;
             z[s] = pz;
             yaw[s] = heading;
-            if (Remaining(px, pz, corner) < TurnAtRemaining)
+            if (Remaining(px, pz, corner) < turnAt)
             {
                 target = (target + 1) % points.Length;
+                turnAt = TurnAt(points, target);
                 grid!.FindPath(new Vector3(px, 0f, pz), points[target].position, leg);
                 corners.Clear();
                 ReadOnlySpan<Vector3> path = leg.corners;
@@ -125,6 +125,9 @@ internal sealed class PatrolForecast
         }
         return true;
     }
+
+    private static float TurnAt(Transform[] points, int target) =>
+        EnemyController.ArrivalDistanceFor(points[(target + points.Length - 1) % points.Length].position, points[target].position);
 
     private float Remaining(float px, float pz, int corner)
     {

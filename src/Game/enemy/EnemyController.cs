@@ -32,6 +32,9 @@ public class EnemyController : Behaviour
     public const float SightRange = 100f;
 
     private const float ArrivalDistance = 1f;
+
+    // a leg shorter than this many arrival distances turns a share of its length early instead
+    private const float ShortLegShares = 8f;
     private const float StepsMinSpeed = 0.5f;
 
     /// <summary>Eye point: origin of the sight ray; its object is passed as the killer.</summary>
@@ -55,6 +58,7 @@ public class EnemyController : Behaviour
 
     private AnimationState state = AnimationState.Idle;
     private int destPoint;
+    private float arrivalDistance = ArrivalDistance;
     private Animator anim = null!;
     private NavMeshAgent agent = null!;
     private AudioSource audioSource = null!;
@@ -137,8 +141,23 @@ public class EnemyController : Behaviour
         {
             return;
         }
-        agent.SetDestination(points[destPoint].position);
+        Vector3 next = points[destPoint].position;
+        arrivalDistance = ArrivalDistanceFor(points[(destPoint + points.Length - 1) % points.Length].position, next);
+        agent.SetDestination(next);
         destPoint = (destPoint + 1) % points.Length;
+    }
+
+    /// <summary>
+    /// How near the waypoint <paramref name="to"/>, reached from <paramref name="from"/>, counts as
+    /// arrived: 1 unit, or an eighth of a leg shorter than 8 units. With two waypoints closer than
+    /// 2 units both would count as reached from between them, and the enemy would turn back there
+    /// every frame.
+    /// </summary>
+    public static float ArrivalDistanceFor(Vector3 from, Vector3 to)
+    {
+        float dx = to.X - from.X, dz = to.Z - from.Z;
+        float leg = MathF.Sqrt(dx * dx + dz * dz);
+        return leg > 0f ? MathF.Min(ArrivalDistance, leg / ShortLegShares) : ArrivalDistance;
     }
 
     protected override void Update()
@@ -158,7 +177,7 @@ public class EnemyController : Behaviour
                     Attack();
                 }
             }
-            else if (agent.remainingDistance < ArrivalDistance)
+            else if (agent.remainingDistance < arrivalDistance)
             {
                 GotoNextPoint();
             }

@@ -56,6 +56,35 @@ public class EnemyPatrolTests
         Assert.Equal(scene.Agent.velocity.Length(), scene.EnemyAnimator.GetFloat("Speed"), 3);
     }
 
+    // Two waypoints close together: from between them both used to count as reached, so the
+    // enemy turned back every frame and stood still; a 4-unit leg was walked only in its middle.
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(3f)]
+    [InlineData(4f)]
+    public void OnAShortLegTheEnemyWalksUpToEachWaypointInTurnInsteadOfTurningBackBetweenThem(float leg)
+    {
+        var a = new Vector3(-leg / 2f, 0f, 0f);
+        var b = new Vector3(leg / 2f, 0f, 0f);
+        using EnemyScene scene = new() { EnemyStart = a, PlayerStart = new Vector3(0f, 0f, 40f), Waypoints = new[] { a, b } };
+        scene.LoadLaterLevel();
+        float near = leg / 5f;
+        var reached = new List<int>();
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            HeadlessHost.Step();
+            Vector3 at = scene.Enemy.transform.position;
+            int close = Vector3.Distance(at, a) < near ? 0 : Vector3.Distance(at, b) < near ? 1 : -1;
+            if (close >= 0 && (reached.Count == 0 || reached[^1] != close))
+            {
+                reached.Add(close);
+            }
+        }
+        Assert.False(scene.Enemy.PlayerDetected);
+        // at a walk, twelve seconds cover each short leg several times over
+        Assert.True(reached.Count >= 6, $"waypoints reached in turn: {string.Join(", ", reached)}");
+    }
+
     [Fact]
     public void InALaterLevelTheOwnStartAndTheLevelStartEachAdvanceSoIndexOneComesFirst()
     {
