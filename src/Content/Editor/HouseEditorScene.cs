@@ -30,6 +30,8 @@ public static class HouseEditorScene
     public static void Build(Scene scene)
     {
         Canvas canvas = UiFactory.CreateCanvas("EditorCanvas");
+        // plan and palette fill the whole 16:9 reference: a narrower window shows all of it, smaller
+        canvas.scaleMode = CanvasScaleMode.FitInside;
         canvas.gameObject.AddComponent<EventSystem>();
         Current = HouseEditor.Create(canvas.transform);
     }

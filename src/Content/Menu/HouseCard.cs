@@ -7,7 +7,7 @@ using W = Hideout.Content.Settings.SettingsWidgets;
 
 namespace Hideout.Content.Menu;
 
-/// <summary>One house in the level select: a button with its number, its name, three stars (gold as many as its best) and, while locked, a lock.</summary>
+/// <summary>One house in the level select: a button with its number, its name, three stars (gold as many as its best) or, while locked, a lock instead.</summary>
 public sealed class HouseCard : Behaviour
 {
     private static readonly Color EmptyStar = new(0.34f, 0.31f, 0.38f, 0.95f);
@@ -68,6 +68,8 @@ public sealed class HouseCard : Behaviour
         for (int i = 0; i < stars.Length; i++)
         {
             stars[i].color = i < Stars ? S.Gold : EmptyStar;
+            // under the lock's shade they would show through as faint stars
+            stars[i].enabled = !locked;
         }
         lockMark.SetActive(locked);
         button.interactable = !locked;

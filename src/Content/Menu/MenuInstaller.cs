@@ -17,7 +17,10 @@ public static class MenuInstaller
     public static LevelSelectPanel Install(Window mainMenu)
     {
         ArgumentNullException.ThrowIfNull(mainMenu);
-        Transform top = UiFactory.CreateCanvas("MenuCanvas", 560).transform;
+        Canvas canvas = UiFactory.CreateCanvas("MenuCanvas", 560);
+        // the cards are laid out wider than a 4:3 window's height-scaled width: the whole select fits inside
+        canvas.scaleMode = CanvasScaleMode.FitInside;
+        Transform top = canvas.transform;
         LevelSelectPanel select = LevelSelectPanel.Create(top);
         Button houses = W.TextButton(mainMenu.transform, HousesButtonName, "Houses", S.PlateLight, new Vector2(-420f, -290f), new Vector2(360f, 110f), 48f);
         houses.onClick.AddListener(select.Open);

@@ -43,6 +43,21 @@ internal static class UiDriver
         ClickAt(new Vector2(r.x + r.width * t, r.center.Y));
     }
 
+    /// <summary>The shown parts under <paramref name="root"/> that reach outside the window, with where they lie.</summary>
+    public static List<string> OutsideTheWindow(Component root)
+    {
+        var outside = new List<string>();
+        foreach (Graphic g in root.gameObject.GetComponentsInChildren<Graphic>())
+        {
+            ScreenRect r = g.rectTransform.screenRect;
+            if (r.x < -0.5f || r.y < -0.5f || r.x + r.width > Screen.width + 0.5f || r.y + r.height > Screen.height + 0.5f)
+            {
+                outside.Add($"{g.gameObject.name} at {r}");
+            }
+        }
+        return outside;
+    }
+
     /// <summary>The object called <paramref name="name"/> anywhere in the loaded scenes.</summary>
     public static T Find<T>(string name) where T : Component
     {

@@ -144,6 +144,23 @@ public class HouseEditorTests
         Assert.Equal(0, ProgressService.Current.FurthestLevel);
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(1280, 720)]
+    public void TheWholeEditorFitsTheWindowWithItsPlanPaletteAndButtons(int width, int height)
+    {
+        using var world = new EditorWorld();
+        Screen.SetSize(width, height);
+        HeadlessHost.Step(2);
+        Assert.Empty(UiDriver.OutsideTheWindow(world.Editor));
+        // the plan is still painted where the pointer is
+        world.Tool("Wall");
+        world.Paint(new GridPoint(3, 3), new GridPoint(4, 3));
+        Assert.Equal(LevelLegend.Wall, EditorSession.Draft[3, 3]);
+        Assert.Equal(LevelLegend.Wall, EditorSession.Draft[4, 3]);
+    }
+
     [Fact]
     public void ALamplessHouseAsksBeforeItIsPlayedAndAnUnreadableOneSaysWhatToMend()
     {

@@ -48,6 +48,8 @@ public class LevelSelectTests
             Assert.Equal(LevelLibrary.Layouts[i].Name, select.Houses[i].HouseName);
             Assert.Equal(i > 0, select.Houses[i].Locked);
             Assert.Equal(0, select.Houses[i].Stars);
+            // a locked card shows its lock alone, no faint stars under "Locked"
+            Assert.All(select.Houses[i].stars, star => Assert.Equal(i == 0, star.isActiveAndEnabled));
         }
 
         // a locked house does not start
@@ -55,6 +57,19 @@ public class LevelSelectTests
         HeadlessHost.Step(5);
         Assert.False(world.LevelManager.Started);
         Assert.Same(LevelLibrary.Layouts[0], world.Level.Layout);
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(1280, 720)]
+    public void EveryCardAndButtonOfTheLevelSelectStaysInsideTheWindow(int width, int height)
+    {
+        using var world = new GameWorld();
+        Screen.SetSize(width, height);
+        WaitForMenu();
+        LevelSelectPanel select = OpenSelect();
+        Assert.Empty(UiDriver.OutsideTheWindow(select));
     }
 
     [Fact]
