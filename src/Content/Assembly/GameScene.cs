@@ -109,7 +109,10 @@ public static class GameScene
         level.AddComponent<HouseStarter>().menu = hud.MainMenuPanel;
         if (ending)
         {
-            EndingPanel.Create(UiFactory.CreateCanvas("EndingCanvas", 580).transform, progress, LevelLibrary.Count);
+            Canvas endingCanvas = UiFactory.CreateCanvas("EndingCanvas", 580);
+            // its lines are wider than a 4:3 window's height-scaled width
+            endingCanvas.scaleMode = CanvasScaleMode.FitInside;
+            EndingPanel.Create(endingCanvas.transform, progress, LevelLibrary.Count);
         }
         new GameObject("Catch pulse").AddComponent<CatchPulse>();
         PauseOverlay pause = PauseOverlay.Create();

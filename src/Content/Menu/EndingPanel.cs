@@ -46,7 +46,7 @@ public sealed class EndingPanel : Behaviour
 
         int round = progress.RoundsDone + 1;
         W.Label(p, "Title", Title, 150f, S.Accent, new Vector2(0f, 330f), new Vector2(1600f, 190f), bold: true);
-        panel.RoundText = W.Label(p, "Round", RoundLine(round, houseCount), 50f, S.TextLight, new Vector2(0f, 190f), new Vector2(1600f, 70f));
+        panel.RoundText = W.Label(p, "Round", RoundLine(round, progress.RoundStars.Count, houseCount), 50f, S.TextLight, new Vector2(0f, 190f), new Vector2(1600f, 70f));
 
         int most = 3 * houseCount;
         Image star = UiFactory.CreateImage(p, "Star", UiSprites.Star, S.Gold, W.Centre, new Vector2(-250f, 50f), new Vector2(110f, 110f));
@@ -74,8 +74,12 @@ public sealed class EndingPanel : Behaviour
         window.TurnOff();
     }
 
-    public static string RoundLine(int round, int houseCount) =>
-        round == 1 ? $"All {houseCount} houses escaped." : $"All {houseCount} houses escaped, round {round}.";
+    /// <summary>How many houses the round escaped: all of them, or fewer for a round begun further on (the level select, <c>--level</c>).</summary>
+    public static string RoundLine(int round, int escaped, int houseCount)
+    {
+        string houses = escaped >= houseCount ? $"All {houseCount} houses escaped" : $"{escaped} of {houseCount} houses escaped";
+        return round == 1 ? houses + "." : $"{houses}, round {round}.";
+    }
 
     public static string StarsLine(int stars, int most) => $"{stars} of {most} stars";
 

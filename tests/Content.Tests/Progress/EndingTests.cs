@@ -56,4 +56,24 @@ public class EndingTests
         HeadlessHost.Step(10);
         Assert.Null(EngineObject.FindFirstObjectByType<EndingPanel>());
     }
+
+    // A player who goes straight to the last house (the level select, --level 8) has escaped one
+    // house of the round, not all of them.
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void AnEndingAfterOnlyTheLastHouseSaysHowManyHousesTheRoundEscapedAndFitsTheWindow(int width, int height)
+    {
+        using var world = new GameWorld(startLevel: LevelLibrary.Count - 1);
+        Screen.SetSize(width, height);
+        Hideout.Content.Settings.SettingsService.Current.BrightnessCalibrated = true;
+        world.Play();
+        LevelSelectTests.Escape(world);
+
+        Assert.True(HeadlessHost.StepUntil(() => EngineObject.FindFirstObjectByType<EndingPanel>() != null, 60 * 6), "no ending after the last house");
+        EndingPanel ending = EngineObject.FindFirstObjectByType<EndingPanel>()!;
+        Assert.Equal($"1 of {LevelLibrary.Count} houses escaped.", ending.RoundText.text);
+        Assert.Equal(EndingPanel.StarsLine(3, 3 * LevelLibrary.Count), ending.StarsText.text);
+        Assert.Empty(UiDriver.OutsideTheWindow(ending));
+    }
 }
