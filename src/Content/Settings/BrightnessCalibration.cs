@@ -65,6 +65,21 @@ public sealed class BrightnessCalibration : Behaviour
         window.TurnOff();
     }
 
+    /// <summary>
+    /// Takes the back key while the picture shows over the settings screen: it closes as Done does,
+    /// keeping the brightness chosen. False when it is not open, and on the first launch, whose
+    /// picture waits for Done.
+    /// </summary>
+    public bool Back()
+    {
+        if (!window.IsOn || !SettingsService.Current.BrightnessCalibrated)
+        {
+            return false;
+        }
+        Done();
+        return true;
+    }
+
     protected override void Update() => Show();
 
     private void Show()

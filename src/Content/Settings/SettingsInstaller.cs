@@ -27,6 +27,8 @@ public static class SettingsInstaller
 
         PauseControl pause = root.gameObject.AddComponent<PauseControl>();
         pause.blocker = mainMenu;
+        // the picture opens over the settings screen: the back key closes it first
+        pause.AddBackHandler(calibration.Back);
         pause.AddBackHandler(panel.Back);
         pause.settingsPanel = panel;
         // a screen opened over the game holds it (over the main menu nothing runs anyway)

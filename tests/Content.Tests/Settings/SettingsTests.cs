@@ -304,6 +304,35 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void EscapeOnTheTestPictureGoesBackToTheSettingsScreenAndTheNextEscapeClosesThat()
+    {
+        SettingsService.Current.BrightnessCalibrated = true;
+        new GameObject("Managers").AddComponent<GameDataManager>();
+        new GameObject("Level").AddComponent<LevelManager>();
+        HudPrefabParts hud = HudPrefab.Create();
+        var overlay = Hideout.Content.LevelAssembly.PauseOverlay.Create();
+        HeadlessHost.Step(2);
+        hud.MainMenu.Turn(false, instant: true);
+        Tap(KeyCode.Escape);
+        overlay.SettingsButton!.Click();
+        HeadlessHost.StepSeconds(0.3f);
+        SettingsPanel panel = hud.Canvas.GetComponent<PauseControl>()!.settingsPanel!;
+        BrightnessCalibration picture = panel.calibration!;
+        panel.transform.FindDeep("CalibrateButton")!.gameObject.GetComponent<Button>()!.Click();
+        HeadlessHost.StepSeconds(0.3f);
+        Assert.True(picture.window.IsOn);
+
+        Tap(KeyCode.Escape);
+        HeadlessHost.StepSeconds(0.3f);
+        Assert.False(picture.window.IsOn);
+        Assert.True(panel.window.IsOn, "Escape on the picture closed the settings screen beneath it");
+        Tap(KeyCode.Escape);
+        HeadlessHost.StepSeconds(0.3f);
+        Assert.False(SettingsPanel.AnyOpen);
+        Assert.True(overlay.IsPaused);
+    }
+
+    [Fact]
     public void CameraShakeOffLeavesTheCameraStill()
     {
         var cam = new GameObject("Cam");
