@@ -49,7 +49,7 @@ public sealed class ControlPrompts : Behaviour, IInputRouter
 
     public Text? deskHelpText { get; set; }
 
-    /// <summary>The tutorial's main line, which says how to begin.</summary>
+    /// <summary>The tutorial's main line, which says how to close it.</summary>
     public Text? beginText { get; set; }
 
     /// <summary>A touch button and its key prompt; the button shrinks under the aim dot for a desk's devices.</summary>
@@ -84,9 +84,12 @@ public sealed class ControlPrompts : Behaviour, IInputRouter
                 deskHelpText.text = DeskHelp(device, DesktopControls.bindings);
             }
         }
+        // looked up whatever the device: the tutorial's rules below need the level too
+        FindLevel();
         aimDot?.Want(this, device != InputDevice.Touch && PlayerCanLook());
-        // the tutorial's lines would show through the result card of a level that has ended
-        if (ui != null && ui.TutorialActive && level != null && (level.Failed || level.Completed))
+        // the tutorial's lines would show through the result card of a level that has ended, and
+        // cover the enemy's eye when it sees the player
+        if (ui != null && ui.TutorialActive && level != null && (level.Failed || level.Completed || Seen()))
         {
             ui.HideTutorial();
         }
@@ -125,17 +128,27 @@ public sealed class ControlPrompts : Behaviour, IInputRouter
         deskHelp?.SetActive(!touch);
         if (beginText != null)
         {
-            beginText.text = touch ? "Stay out of sight.\nTouch the screen to begin." : "Stay out of sight.\nPress a key to begin.";
+            beginText.text = touch ? "Stay out of sight.\nTouch the screen to close this help." : "Stay out of sight.\nPress any key to close this help.";
         }
     }
 
-    private bool PlayerCanLook()
+    private bool Seen()
+    {
+        EnemyController? enemy = logic?.Enemy;
+        return enemy != null && enemy.IsAlive && enemy.PlayerDetected;
+    }
+
+    private void FindLevel()
     {
         if (logic == null || !logic.IsAlive)
         {
             logic = ServiceLocator.GetService<GameLogicManager>(false);
             level = ServiceLocator.GetService<LevelManager>(false);
         }
+    }
+
+    private bool PlayerCanLook()
+    {
         PlayerController? player = logic?.Player;
         return player != null && player.IsAlive && player.ControllerEnabled && player.Alive && !PauseService.isPaused
             && level != null && level.Started && !level.Failed && !level.Completed;

@@ -188,7 +188,7 @@ public static class HudPrefab
         help.touch.Add(Caption(panel, "LookCaption", "Drag to look around", BottomRight, new Vector2(-250f, 800f)));
         Image plate = UiFactory.CreateImage(panel.transform, "Plate", UiSprites.RoundedPanel, S.Plate, Centre, new Vector2(0f, 190f), new Vector2(820f, 200f));
         plate.raycastTarget = false;
-        Text text = Label(plate.transform, "Text", "Stay out of sight.\nPress a key to begin.", 44f, S.TextLight, Vector2.Zero, new Vector2(780f, 180f));
+        Text text = Label(plate.transform, "Text", "Stay out of sight.\nPress any key to close this help.", 44f, S.TextLight, Vector2.Zero, new Vector2(780f, 180f));
         help.begin = text;
         Image desk = UiFactory.CreateImage(panel.transform, "DeskControls", UiSprites.RoundedPanel, S.Plate, Centre, new Vector2(0f, -150f), new Vector2(980f, 330f));
         desk.raycastTarget = false;

@@ -122,6 +122,61 @@ public sealed class ControlPromptsTests : IDisposable
         Assert.False(ui.TutorialActive);
     }
 
+    // The enemy stands in the start room, looking at the player.
+    private const string InPlainSight = """
+        name: In Plain Sight
+        player.movementSpeed: 2.8
+        player.rotationSpeed: 100
+        player.facing: east
+        enemy.speed: 1.5
+        cellSize: 2.0
+        wallHeight: 3.0
+
+        ##########
+        #@..1.*.0#
+        #........#
+        ####>#####
+        """;
+
+    [Fact]
+    public void SeenOnAFirstLaunchTheTutorialGivesWayToTheEnemysEyeWhichItsLinesWouldCover()
+    {
+        using var world = new GameWorld(Hideout.Content.LevelData.LevelParser.Parse("plain.txt", InPlainSight));
+        world.Play();
+        UIManager ui = ServiceLocator.GetService<UIManager>(false)!;
+        Image eye = Find<Image>("EnemySeesYou");
+        int seenWithTutorial = 0;
+        for (int frame = 0; frame < 60 * 6 && !world.LevelManager.Failed; frame++)
+        {
+            HeadlessHost.Step();
+            seenWithTutorial += eye.enabled && ui.TutorialActive ? 1 : 0;
+        }
+        Assert.True(world.Record.FirstLaunch);
+        Assert.True(eye.enabled || world.LevelManager.Failed, "the enemy never saw the player");
+        // the tutorial may come up, but it goes as soon as the eye shows
+        Assert.InRange(seenWithTutorial, 0, 1);
+    }
+
+    [Fact]
+    public void ALevelStartedWhileTouchDrivesStillTakesTheTutorialAwayWhenTheLevelEnds()
+    {
+        using GameWorld world = Playing();
+        Scripted.SetTouches([new Touch(2, new Vector2(Screen.width * 0.5f, Screen.height * 0.8f))]);
+        HeadlessHost.Step();
+        Scripted.ClearTouches();
+        Assert.Equal(InputDevice.Touch, InputRouting.activeDevice);
+        // the next scene is played by touch from its first frame
+        LevelManager before = world.LevelManager;
+        before.RestartLevel();
+        Assert.True(HeadlessHost.StepUntil(() => world.LevelManager != before && world.LevelManager.Started, 600), "the level did not start again");
+        UIManager ui = ServiceLocator.GetService<UIManager>(false)!;
+        Assert.True(HeadlessHost.StepUntil(() => ui.TutorialActive, 60 * 5), "no tutorial on a first launch");
+
+        world.LevelManager.FailLevel();
+        HeadlessHost.Step();
+        Assert.False(ui.TutorialActive);
+    }
+
     private static T Find<T>(string name) where T : Component
     {
         foreach (GameObject root in SceneManager.GetActiveScene().GetRootGameObjects())
