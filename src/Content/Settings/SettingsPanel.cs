@@ -143,6 +143,15 @@ public sealed class SettingsPanel : Behaviour
         shownKeys = -1;
     }
 
+    /// <summary>The game closed over the open screen (the window's close button) keeps what was changed on it.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (window.IsOn)
+        {
+            SettingsService.Save();
+        }
+    }
+
     protected override void OnEnable() => openPanels.Add(this);
 
     protected override void OnDisable() => openPanels.Remove(this);

@@ -333,6 +333,24 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void AChangeMadeOnTheOpenSettingsScreenIsKeptWhenTheGameIsClosedOverIt()
+    {
+        SettingsService.Current.BrightnessCalibrated = true;
+        HudPrefabParts hud = Hud();
+        SettingsPanel panel = hud.Canvas.GetComponent<PauseControl>()!.settingsPanel!;
+        panel.Open();
+        HeadlessHost.StepSeconds(0.3f);
+        Hideout.Content.Tests.Assembly.UiDriver.Slide(panel.transform.FindDeep("BrightnessSlider")!.gameObject.GetComponent<Slider>()!, 1.8f);
+        float chosen = SettingsService.Current.Brightness;
+        Assert.NotEqual(1f, chosen);
+
+        // the window's close button, with the screen still open
+        EngineRuntime.Shutdown();
+        HeadlessHost.Boot(folder);
+        Assert.Equal(chosen, SettingsService.Current.Brightness);
+    }
+
+    [Fact]
     public void CameraShakeOffLeavesTheCameraStill()
     {
         var cam = new GameObject("Cam");
