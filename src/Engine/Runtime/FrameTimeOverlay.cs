@@ -64,7 +64,7 @@ public sealed class FrameTimeOverlay : Behaviour
         back.raycastTarget = false;
         overlay.summary = UiFactory.CreateText(box.transform, "Summary", "", 30f, Color.White,
             new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(620f, 50f), TextAnchor.MiddleLeft);
-        overlay.stages = UiFactory.CreateText(box.transform, "Stages", "", 20f, new Color(0.8f, 0.8f, 0.8f),
+        overlay.stages = UiFactory.CreateText(box.transform, "Stages", "", 18f, new Color(0.8f, 0.8f, 0.8f),
             new Vector2(0.5f, 0f), new Vector2(0f, 65f), new Vector2(620f, 60f), TextAnchor.UpperLeft);
         overlay.view = UiFactory.CreateText(box.transform, "View", "", 20f, new Color(0.8f, 0.8f, 0.8f),
             new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(620f, 28f), TextAnchor.MiddleLeft);
@@ -167,7 +167,8 @@ public sealed class FrameTimeOverlay : Behaviour
         var line = new System.Text.StringBuilder(160);
         for (int i = 0; i < StageCount; i++)
         {
-            if (i == 4)
+            // six stages on the first line and five on the second keep both inside the box
+            if (i == 6)
             {
                 line.Append('\n');
             }
