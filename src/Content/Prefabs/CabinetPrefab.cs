@@ -147,8 +147,12 @@ public static class CabinetPrefab
     }
 
     private const int KeyHoleRows = 40;
-    private const float KeyHoleHeight = 0.16f;
-    private const float KeyHoleRadius = 0.042f;
+
+    /// <summary>Height of the key-hole's opening, from the slot's foot to the top of its round, in units on the plate.</summary>
+    public const float KeyHoleHeight = 0.16f;
+
+    /// <summary>Radius of the opening's round top, its widest part.</summary>
+    public const float KeyHoleRadius = 0.042f;
 
     // Half the opening's width at height y (the hole's centre row is the circle's centre).
     private static float KeyHoleHalfWidth(float y)

@@ -89,9 +89,10 @@ public static class HudPrefab
         prompts.lookJoystick = look;
         prompts.aimDot = aimDot;
         prompts.ui = ui;
-        // for the keyboard, mouse or gamepad, the buttons wait under the aim dot with their key
+        // for the keyboard, mouse or gamepad, the buttons wait under the aim dot with their key; the
+        // leave button beside it, clear of the key hole a hidden player looks through
         prompts.AddButton(activate.GetComponent<RectTransform>()!, activate.transform.Find("KeyPrompt")?.gameObject.GetComponent<RectTransform>(), new Vector2(0f, -130f));
-        prompts.AddButton(leave.GetComponent<RectTransform>()!, leave.transform.Find("KeyPrompt")?.gameObject.GetComponent<RectTransform>(), new Vector2(0f, -250f));
+        prompts.AddButton(leave.GetComponent<RectTransform>()!, leave.transform.Find("KeyPrompt")?.gameObject.GetComponent<RectTransform>(), new Vector2(240f, -130f));
         prompts.touchHelp.AddRange(tutorialParts.touch);
         prompts.deskHelp = tutorialParts.desk;
         prompts.deskHelpText = tutorialParts.deskText;

@@ -177,6 +177,61 @@ public sealed class ControlPromptsTests : IDisposable
         Assert.False(ui.TutorialActive);
     }
 
+    private const string Wardrobe = """
+        name: Wardrobe
+        player.movementSpeed: 2.8
+        player.rotationSpeed: 100
+        player.facing: north
+        enemy.speed: 1.3
+        cellSize: 2.0
+        wallHeight: 3.0
+
+        #########
+        #...=#..#
+        #.*.@+.*#
+        #....#..#
+        ######.0#
+        ~~~~~#..#
+        ~~~~~#.1#
+        ~~~~~##>#
+        """;
+
+    [Theory]
+    [InlineData(1280, 720, 60f)]
+    [InlineData(1920, 1080, 50f)]
+    [InlineData(1024, 768, 60f)]
+    public void HiddenInACabinetTheLeavePromptStaysClearOfTheKeyHole(int width, int height, float fieldOfView)
+    {
+        using var world = new GameWorld(Hideout.Content.LevelData.LevelParser.Parse("wardrobe.txt", Wardrobe));
+        Screen.SetSize(width, height);
+        world.Play();
+        PlayerController player = world.Level.Player;
+        Assert.True(HeadlessHost.StepUntil(() => player.ControllerEnabled, 400), "the controls never came on");
+        player.playerCamera.fieldOfView = fieldOfView;
+        Tap(KeyCode.W);
+        PlaceToHide cabinet = EngineObject.FindFirstObjectByType<PlaceToHide>()!;
+        cabinet.Activate();
+        UIManager ui = ServiceLocator.GetService<UIManager>(false)!;
+        Button leave = ui.LeavePlaceButton!;
+        Assert.True(HeadlessHost.StepUntil(() => player.Hidden && leave.gameObject.activeInHierarchy, 60 * 4), "never settled in the cabinet");
+        HeadlessHost.Step(2);
+
+        // the opening on the plate, projected: its round top is its widest part
+        Transform hole = cabinet.transform.Find("Key hole")!;
+        Hideout.Engine.Rendering.Camera eye = player.playerCamera;
+        Vector3 low = eye.WorldToScreenPoint(hole.TransformPoint(new Vector3(-CabinetPrefab.KeyHoleRadius, -CabinetPrefab.KeyHoleHeight * 0.55f, 0f)));
+        Vector3 high = eye.WorldToScreenPoint(hole.TransformPoint(new Vector3(CabinetPrefab.KeyHoleRadius, CabinetPrefab.KeyHoleHeight * 0.45f, 0f)));
+        float left = MathF.Min(low.X, high.X), right = MathF.Max(low.X, high.X);
+        float bottom = MathF.Min(low.Y, high.Y), top = MathF.Max(low.Y, high.Y);
+        Assert.True(right - left > 20f && top - bottom > 40f, "the key hole is not in view");
+        foreach (RectTransform part in new[] { leave.GetComponent<RectTransform>()!, Cap(leave).transform.parent!.gameObject.GetComponent<RectTransform>()! })
+        {
+            ScreenRect r = part.screenRect;
+            bool overlaps = r.x < right && left < r.x + r.width && r.y < top && bottom < r.y + r.height;
+            Assert.False(overlaps, $"{part.gameObject.name} at {r} covers the key hole ({left:0}..{right:0}, {bottom:0}..{top:0})");
+        }
+    }
+
     private static T Find<T>(string name) where T : Component
     {
         foreach (GameObject root in SceneManager.GetActiveScene().GetRootGameObjects())
