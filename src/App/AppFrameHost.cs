@@ -1,4 +1,5 @@
 using Hideout.Engine.Core;
+using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
 using Raylib_cs;
 
@@ -47,7 +48,7 @@ internal sealed class AppFrameHost : IFrameHost
         if (windowed)
         {
             frameRateWanted = Time.targetFrameRate > 0 ? Time.targetFrameRate : DefaultFrameRate;
-            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Screen.SetSize(RaylibWindowSize.Width, RaylibWindowSize.Height);
             Application.isFocused = Raylib.IsWindowFocused();
         }
         if (lastFrame && options.Screenshot != null)

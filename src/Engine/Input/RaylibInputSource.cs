@@ -70,7 +70,7 @@ public sealed class RaylibInputSource : IInputSource
             Poll();
         }
         polled = false;
-        float height = Raylib.GetScreenHeight();
+        float height = RaylibWindowSize.Height;
 
         state.PointerPosition = ToBottomLeft(Raylib.GetMousePosition(), height);
         state.PointerDelta = movement;
