@@ -28,7 +28,18 @@ internal sealed class RaylibDisplay : IDisplaySettings
                 break;
             default:
                 Raylib.SetWindowSize(width, height);
+                Centre(width, height);
                 break;
         }
+    }
+
+    // a window grown from its corner would reach past the screen's edge
+    private static void Centre(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        System.Numerics.Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        int x = (int)origin.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - width) / 2);
+        int y = (int)origin.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - height) / 2);
+        Raylib.SetWindowPosition(x, y);
     }
 }
