@@ -82,6 +82,13 @@ public static class GameScene
         GameLogicManager logic = new GameObject("GameLogicManager").AddComponent<GameLogicManager>();
         new GameObject("TouchController").AddComponent<TouchController>();
         HudPrefabParts hud = HudPrefab.Create();
+        // the campaign's level counter is not the number of a house played outside it
+        hud.LevelNumber.title = mode switch
+        {
+            PlayMode.EditorTest => "Test play",
+            PlayMode.OwnHouse or PlayMode.LevelFile => "Your house",
+            _ => null,
+        };
         new GameObject("VibrationManager").AddComponent<VibrationManager>();
 
         var music = new GameObject("Music");

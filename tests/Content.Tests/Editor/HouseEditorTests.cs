@@ -134,6 +134,8 @@ public class HouseEditorTests
         Assert.True(HeadlessHost.StepUntil(() => GameScene.Current?.Layout.Name == "The Partition", 10), "the test play did not go into the house");
         LevelManager level = ServiceLocator.GetService<LevelManager>(false)!;
         Assert.True(HeadlessHost.StepUntil(() => level.IsAlive && level.Started, 30), "the test play did not start at once");
+        // the campaign's level number means nothing here
+        Assert.Equal("Test play", ServiceLocator.GetService<UIManager>(false)!.LevelNumberPanel!.LevelNumberText.text);
         Assert.True(HeadlessHost.StepUntil(() => DemoAutoplay.CompletedCount > 0, 60 * 120), DemoAutoplay.Current?.Activity);
 
         Assert.True(HeadlessHost.StepUntil(() => SceneManager.GetActiveScene().buildIndex == HouseEditorScene.BuildIndex, 60 * 5), "the game did not come back to the editor");

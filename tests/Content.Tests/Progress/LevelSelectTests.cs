@@ -122,6 +122,7 @@ public class LevelSelectTests
 
         UiDriver.Click(walk.button);
         Assert.True(HeadlessHost.StepUntil(() => GameScene.Current!.Layout.Name == "Short Walk" && world.LevelManager.Started, 600), "the own house was not played");
+        Assert.Equal(OwnHouseBanner, ServiceLocator.GetService<UIManager>(false)!.LevelNumberPanel!.LevelNumberText.text);
         Escape(world);
 
         // back to the campaign's menu, at the campaign's own house, with nothing of it changed
@@ -155,6 +156,9 @@ public class LevelSelectTests
     }
 
     /// <summary>Puts the player, awake, in the exit's doorway.</summary>
+    // an own house is not one of the campaign's numbered levels
+    private const string OwnHouseBanner = "Your house";
+
     internal static void Escape(GameWorld world)
     {
         MyGame.PlayerController player = world.Level.Player;
