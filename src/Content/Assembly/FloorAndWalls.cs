@@ -75,64 +75,93 @@ internal static class FloorAndWalls
         float h = layout.Settings.WallHeight;
         float doorHeight = MathF.Min(DoorHeight, h - 0.3f);
         int passages = rooms.Rooms.Count;
-        var chunks = new Chunk[passages + 1];
-        for (int i = 0; i < chunks.Length; i++)
+        // What each chunk holds, in plan order: its open cells (floor, ceiling, a doorway's frame)
+        // and the wall faces that border it, one face per wall edge, skirting along it.
+        var pieces = new List<ShellPiece>[passages + 1];
+        for (int i = 0; i < pieces.Length; i++)
         {
-            chunks[i] = new Chunk(cs);
+            pieces[i] = new List<ShellPiece>();
         }
-        Chunk ChunkOf(GridPoint p) => chunks[rooms.RoomAt(layout, p)?.Index ?? passages];
-
+        int ChunkOf(GridPoint p) => rooms.RoomAt(layout, p)?.Index ?? passages;
         for (int r = 0; r < layout.Height; r++)
         {
             for (int c = 0; c < layout.Width; c++)
             {
                 var p = new GridPoint(c, r);
                 CellKind kind = layout[p];
-                (float x0, float z0) = Corner(layout, p);
-                float x1 = x0 + cs, z1 = z0 + cs;
                 if (IsOpen(kind))
                 {
-                    Chunk chunk = ChunkOf(p);
-                    chunk.Floor.Quad(new Vector3(x0, 0f, z0), new Vector3(cs, 0, 0), new Vector3(0, 0, cs), Vector3.UnitY);
-                    chunk.Ceiling.Quad(new Vector3(x0, h, z0), new Vector3(cs, 0, 0), new Vector3(0, 0, cs), -Vector3.UnitY);
-                    if (IsPassage(layout, p))
-                    {
-                        Frame(layout, p, x0, z0, cs, h, doorHeight, chunk.Walls, chunk.Trim);
-                    }
+                    pieces[ChunkOf(p)].Add(new ShellPiece(p, null));
                     continue;
                 }
                 if (kind != CellKind.Wall)
                 {
                     continue;
                 }
-                // One face per edge that borders a room, in that room's group; skirting along it.
-                GridPoint north = p.Step(Facing.North), south = p.Step(Facing.South), east = p.Step(Facing.East), west = p.Step(Facing.West);
-                if (IsOpen(layout[north]) && !IsPassage(layout, north))
+                foreach (Facing side in WallSides)
                 {
-                    WallFace(ChunkOf(north), new Vector3(x0, 0, z1), new Vector3(cs, 0, 0), Vector3.UnitZ, h);
-                }
-                if (IsOpen(layout[south]) && !IsPassage(layout, south))
-                {
-                    WallFace(ChunkOf(south), new Vector3(x0, 0, z0), new Vector3(cs, 0, 0), -Vector3.UnitZ, h);
-                }
-                if (IsOpen(layout[east]) && !IsPassage(layout, east))
-                {
-                    WallFace(ChunkOf(east), new Vector3(x1, 0, z0), new Vector3(0, 0, cs), Vector3.UnitX, h);
-                }
-                if (IsOpen(layout[west]) && !IsPassage(layout, west))
-                {
-                    WallFace(ChunkOf(west), new Vector3(x0, 0, z0), new Vector3(0, 0, cs), -Vector3.UnitX, h);
+                    GridPoint next = p.Step(side);
+                    if (IsOpen(layout[next]) && !IsPassage(layout, next))
+                    {
+                        pieces[ChunkOf(next)].Add(new ShellPiece(p, side));
+                    }
                 }
             }
         }
 
-        var meshes = new ChunkMeshes[chunks.Length];
-        for (int i = 0; i < chunks.Length; i++)
+        // Chunks are independent: written side by side, their meshes made after in chunk order,
+        // so a house comes out the same however the work was shared.
+        var data = new List<SurfaceBuilder.SurfaceData>[pieces.Length, 4];
+        Parallel.For(0, pieces.Length, i =>
         {
-            meshes[i] = new ChunkMeshes(chunks[i].Floor.Build("Floor"), chunks[i].Ceiling.Build("Ceiling"), chunks[i].Walls.Build("Walls"), chunks[i].Trim.Build("Trim"));
+            var chunk = new Chunk(cs);
+            foreach (ShellPiece piece in pieces[i])
+            {
+                GridPoint p = piece.Cell;
+                (float x0, float z0) = Corner(layout, p);
+                float x1 = x0 + cs, z1 = z0 + cs;
+                switch (piece.Side)
+                {
+                    case null:
+                        chunk.Floor.Quad(new Vector3(x0, 0f, z0), new Vector3(cs, 0, 0), new Vector3(0, 0, cs), Vector3.UnitY);
+                        chunk.Ceiling.Quad(new Vector3(x0, h, z0), new Vector3(cs, 0, 0), new Vector3(0, 0, cs), -Vector3.UnitY);
+                        if (IsPassage(layout, p))
+                        {
+                            Frame(layout, p, x0, z0, cs, h, doorHeight, chunk.Walls, chunk.Trim);
+                        }
+                        break;
+                    case Facing.North:
+                        WallFace(chunk, new Vector3(x0, 0, z1), new Vector3(cs, 0, 0), Vector3.UnitZ, h);
+                        break;
+                    case Facing.South:
+                        WallFace(chunk, new Vector3(x0, 0, z0), new Vector3(cs, 0, 0), -Vector3.UnitZ, h);
+                        break;
+                    case Facing.East:
+                        WallFace(chunk, new Vector3(x1, 0, z0), new Vector3(0, 0, cs), Vector3.UnitX, h);
+                        break;
+                    default:
+                        WallFace(chunk, new Vector3(x0, 0, z0), new Vector3(0, 0, cs), -Vector3.UnitX, h);
+                        break;
+                }
+            }
+            data[i, 0] = chunk.Floor.Data();
+            data[i, 1] = chunk.Ceiling.Data();
+            data[i, 2] = chunk.Walls.Data();
+            data[i, 3] = chunk.Trim.Data();
+        });
+        var meshes = new ChunkMeshes[pieces.Length];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            meshes[i] = new ChunkMeshes(SurfaceBuilder.Make(data[i, 0], "Floor"), SurfaceBuilder.Make(data[i, 1], "Ceiling"),
+                SurfaceBuilder.Make(data[i, 2], "Walls"), SurfaceBuilder.Make(data[i, 3], "Trim"));
         }
         return new Shell(meshes);
     }
+
+    private static readonly Facing[] WallSides = [Facing.North, Facing.South, Facing.East, Facing.West];
+
+    /// <summary>An open cell of a chunk (no side), or the face of a wall cell on one side.</summary>
+    private readonly record struct ShellPiece(GridPoint Cell, Facing? Side);
 
     /// <summary>The surfaces of one room (or of the doorways) as they are collected.</summary>
     private sealed class Chunk(float cellSize)

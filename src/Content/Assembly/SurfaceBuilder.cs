@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Hideout.Engine.Rendering;
 
 namespace Hideout.Content.LevelAssembly;
@@ -60,27 +61,44 @@ internal sealed class SurfaceBuilder
     }
 
     /// <summary>The meshes, each within the vertex limit (usually one); none when nothing was added.</summary>
-    public IReadOnlyList<Mesh> Build(string name)
+    public IReadOnlyList<Mesh> Build(string name) => Make(Data(), name);
+
+    /// <summary>The vertex arrays of each mesh, to be made into meshes later (any thread).</summary>
+    public List<SurfaceData> Data()
     {
-        var meshes = new List<Mesh>(chunks.Count);
+        var data = new List<SurfaceData>(chunks.Count);
         if (positions.Count == 0)
         {
-            return meshes;
+            return data;
         }
         for (int i = 0; i < chunks.Count; i++)
         {
             (int vertex, int index) = chunks[i];
             int vertexEnd = i + 1 < chunks.Count ? chunks[i + 1].Vertex : positions.Count;
             int indexEnd = i + 1 < chunks.Count ? chunks[i + 1].Index : indices.Count;
-            meshes.Add(new Mesh(
-                positions.GetRange(vertex, vertexEnd - vertex).ToArray(),
-                normals.GetRange(vertex, vertexEnd - vertex).ToArray(),
-                uvs.GetRange(vertex, vertexEnd - vertex).ToArray(),
-                indices.GetRange(index, indexEnd - index).ToArray(),
-                i == 0 ? name : $"{name} {i + 1}"));
+            data.Add(new SurfaceData(
+                CollectionsMarshal.AsSpan(positions)[vertex..vertexEnd].ToArray(),
+                CollectionsMarshal.AsSpan(normals)[vertex..vertexEnd].ToArray(),
+                CollectionsMarshal.AsSpan(uvs)[vertex..vertexEnd].ToArray(),
+                CollectionsMarshal.AsSpan(indices)[index..indexEnd].ToArray()));
+        }
+        return data;
+    }
+
+    /// <summary>Meshes of the arrays <see cref="Data"/> gave, named after the surface; made in a fixed order, meshes are numbered as they are made.</summary>
+    public static IReadOnlyList<Mesh> Make(List<SurfaceData> data, string name)
+    {
+        var meshes = new List<Mesh>(data.Count);
+        for (int i = 0; i < data.Count; i++)
+        {
+            SurfaceData d = data[i];
+            meshes.Add(new Mesh(d.Positions, d.Normals, d.Uvs, d.Indices, i == 0 ? name : $"{name} {i + 1}"));
         }
         return meshes;
     }
+
+    /// <summary>One mesh's vertex arrays.</summary>
+    public sealed record SurfaceData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices);
 
     private void Add(Vector3 p, Vector3 n, Vector2 uv)
     {

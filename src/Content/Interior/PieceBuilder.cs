@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
 
@@ -189,7 +190,8 @@ internal sealed class PieceBuilder
             Part part = list[i];
             if (part.Positions.Count > 0)
             {
-                data.Add(new MeshData(part.Positions.ToArray(), part.Normals.ToArray(), part.Uvs.ToArray(), part.Indices.ToArray(), part.Colors.ToArray()));
+                data.Add(new MeshData(part.Positions.ToArray(), part.Normals.ToArray(), part.Uvs.ToArray(), part.Indices.ToArray(),
+                    MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(part.Colors)).ToArray()));
             }
         }
         return data;
@@ -207,15 +209,15 @@ internal sealed class PieceBuilder
         return meshes;
     }
 
-    /// <summary>One mesh's vertex arrays.</summary>
-    public sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices, Color[] Colors);
+    /// <summary>One mesh's vertex arrays; the colours packed four bytes a vertex.</summary>
+    public sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices, byte[] Colors);
 
     private int Add(Part part, Vector3 local, Vector3 normal, Vector2 uv, Color color)
     {
         part.Positions.Add(Vector3.Transform(local, Place));
         part.Normals.Add(Vector3.Normalize(Vector3.TransformNormal(normal, Place)));
         part.Uvs.Add(uv);
-        part.Colors.Add(color);
+        part.Colors.Add(new Rgba(Mesh.ColorByte(color.r), Mesh.ColorByte(color.g), Mesh.ColorByte(color.b), Mesh.ColorByte(color.a)));
         return part.Positions.Count - 1;
     }
 
@@ -233,12 +235,16 @@ internal sealed class PieceBuilder
         part.Indices.Add((ushort)c);
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly record struct Rgba(byte R, byte G, byte B, byte A);
+
     private sealed class Part
     {
         public readonly List<Vector3> Positions = new();
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> Uvs = new();
-        public readonly List<Color> Colors = new();
+        // packed as the mesh keeps them, so a room's colours are copied once
+        public readonly List<Rgba> Colors = new();
         public readonly List<ushort> Indices = new();
 
         public void Clear()

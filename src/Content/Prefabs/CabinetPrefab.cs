@@ -39,15 +39,10 @@ public static class CabinetPrefab
         body.size = new Vector3(Width, Height, Depth);
         body.center = new Vector3(0f, Height / 2f, 0f);
 
-        const float wall = 0.04f;
-        Material wood = PrefabKit.DarkWood;
-        PrefabKit.Box(t, "Back", new Vector3(Width, Height, wall), wood, new Vector3(0f, Height / 2f, -Depth / 2f + wall / 2f));
-        PrefabKit.Box(t, "Left side", new Vector3(wall, Height, Depth), wood, new Vector3(-Width / 2f + wall / 2f, Height / 2f, 0f));
-        PrefabKit.Box(t, "Right side", new Vector3(wall, Height, Depth), wood, new Vector3(Width / 2f - wall / 2f, Height / 2f, 0f));
-        PrefabKit.Box(t, "Top", new Vector3(Width + 0.08f, 0.08f, Depth + 0.06f), wood, new Vector3(0f, Height - 0.04f, 0f));
-        PrefabKit.Box(t, "Plinth", new Vector3(Width + 0.04f, 0.1f, Depth + 0.02f), wood, new Vector3(0f, 0.05f, 0f));
-        PrefabKit.Box(t, "Cornice", new Vector3(Width + 0.12f, 0.05f, Depth + 0.1f), PrefabKit.Wood, new Vector3(0f, Height + 0.025f, 0f));
-        PrefabKit.Part(t, "Rail", PrefabKit.UnitCylinder, PrefabKit.Iron, new Vector3(0f, 1.95f, -0.05f), new Vector3(0.025f, Width - 0.1f, 0.025f), new Vector3(0f, 0f, 90f));
+        // The carcass never moves: one mesh a material, shared by every cabinet; the body draws its wood.
+        PrefabKit.Draw(root, CarcassMesh, PrefabKit.DarkWood);
+        PrefabKit.Part(t, "Cornice", CorniceMesh, PrefabKit.Wood, Vector3.Zero, Vector3.One);
+        PrefabKit.Part(t, "Rail", RailMesh, PrefabKit.Iron, Vector3.Zero, Vector3.One);
 
         GameObject left = Leaf(t, "Left door", -1f);
         GameObject right = Leaf(t, "Right door", 1f);
@@ -97,18 +92,48 @@ public static class CabinetPrefab
         return c;
     }
 
-    // A leaf hangs from a hinge pivot at the front corner; side −1 is the left one. The leaves meet in the middle.
+    // A leaf hangs from a hinge pivot at the front corner; side −1 is the left one. The leaves meet in
+    // the middle. The hinge draws the leaf; its panels and handle ride on it.
     private static GameObject Leaf(Transform cabinet, string name, float side)
     {
         GameObject hinge = PrefabKit.Child(cabinet, name, new Vector3(side * Width / 2f, 0f, Depth / 2f));
-        float w = Width / 2f - 0.01f;
-        float inward = -side;
-        PrefabKit.Box(hinge.transform, "Leaf", new Vector3(w, Height - 0.2f, 0.035f), PrefabKit.DarkWood, new Vector3(inward * w / 2f, Height / 2f + 0.02f, 0.018f));
-        PrefabKit.Box(hinge.transform, "Panel", new Vector3(w - 0.14f, 0.8f, 0.02f), PrefabKit.Wood, new Vector3(inward * w / 2f, 1.55f, 0.04f));
-        PrefabKit.Box(hinge.transform, "Lower panel", new Vector3(w - 0.14f, 0.7f, 0.02f), PrefabKit.Wood, new Vector3(inward * w / 2f, 0.6f, 0.04f));
-        PrefabKit.Part(hinge.transform, "Handle", PrefabKit.UnitSphere, PrefabKit.Brass, new Vector3(inward * (w - 0.06f), 1.1f, 0.06f), new Vector3(0.045f));
+        int i = side < 0f ? 0 : 1;
+        PrefabKit.Draw(hinge, leafBoards[i] ??= LeafPart("Cabinet leaf", side, static (w, inward) =>
+            [PrefabKit.BoxAt(new Vector3(w, Height - 0.2f, 0.035f), new Vector3(inward * w / 2f, Height / 2f + 0.02f, 0.018f))]), PrefabKit.DarkWood);
+        PrefabKit.Part(hinge.transform, "Panels", leafPanels[i] ??= LeafPart("Cabinet leaf panels", side, static (w, inward) =>
+            [
+                PrefabKit.BoxAt(new Vector3(w - 0.14f, 0.8f, 0.02f), new Vector3(inward * w / 2f, 1.55f, 0.04f)),
+                PrefabKit.BoxAt(new Vector3(w - 0.14f, 0.7f, 0.02f), new Vector3(inward * w / 2f, 0.6f, 0.04f)),
+            ]), PrefabKit.Wood, Vector3.Zero, Vector3.One);
+        PrefabKit.Part(hinge.transform, "Handle", leafHandles[i] ??= LeafPart("Cabinet handle", side, static (w, inward) =>
+            [(PrefabKit.UnitSphere, new Vector3(inward * (w - 0.06f), 1.1f, 0.06f), new Vector3(0.045f), Vector3.Zero)]), PrefabKit.Brass, Vector3.Zero, Vector3.One);
         return hinge;
     }
+
+    private delegate (Mesh Mesh, Vector3 At, Vector3 Scale, Vector3 Euler)[] LeafParts(float width, float inward);
+
+    private static Mesh LeafPart(string name, float side, LeafParts parts) => PrefabKit.Merged(name, parts(Width / 2f - 0.01f, -side));
+
+    // each kind of part for the left leaf [0] and the right one [1]
+    private static readonly Mesh?[] leafBoards = new Mesh?[2], leafPanels = new Mesh?[2], leafHandles = new Mesh?[2];
+
+    private const float Wall = 0.04f;
+
+    private static Mesh? carcass, cornice, rail;
+
+    /// <summary>Back, sides, top and plinth, in the cabinet's space.</summary>
+    private static Mesh CarcassMesh => carcass ??= PrefabKit.Merged("Cabinet carcass",
+        PrefabKit.BoxAt(new Vector3(Width, Height, Wall), new Vector3(0f, Height / 2f, -Depth / 2f + Wall / 2f)),
+        PrefabKit.BoxAt(new Vector3(Wall, Height, Depth), new Vector3(-Width / 2f + Wall / 2f, Height / 2f, 0f)),
+        PrefabKit.BoxAt(new Vector3(Wall, Height, Depth), new Vector3(Width / 2f - Wall / 2f, Height / 2f, 0f)),
+        PrefabKit.BoxAt(new Vector3(Width + 0.08f, 0.08f, Depth + 0.06f), new Vector3(0f, Height - 0.04f, 0f)),
+        PrefabKit.BoxAt(new Vector3(Width + 0.04f, 0.1f, Depth + 0.02f), new Vector3(0f, 0.05f, 0f)));
+
+    private static Mesh CorniceMesh => cornice ??= PrefabKit.Merged("Cabinet cornice",
+        PrefabKit.BoxAt(new Vector3(Width + 0.12f, 0.05f, Depth + 0.1f), new Vector3(0f, Height + 0.025f, 0f)));
+
+    private static Mesh RailMesh => rail ??= PrefabKit.Merged("Cabinet rail",
+        (PrefabKit.UnitCylinder, new Vector3(0f, 1.95f, -0.05f), new Vector3(0.025f, Width - 0.1f, 0.025f), new Vector3(0f, 0f, 90f)));
 
     private static Mesh? keyHolePlate;
 

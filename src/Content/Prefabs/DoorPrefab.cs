@@ -40,33 +40,22 @@ public static class DoorPrefab
         root.transform.eulerAngles = new Vector3(0f, headingDegrees, 0f);
         Transform t = root.transform;
 
-        const float jamb = 0.08f, depth = 0.16f;
-        float half = LeafWidth / 2f;
-        PrefabKit.Box(t, "Left jamb", new Vector3(jamb, LeafHeight + jamb, depth), PrefabKit.Wood, new Vector3(-half - jamb / 2f, (LeafHeight + jamb) / 2f, 0f));
-        PrefabKit.Box(t, "Right jamb", new Vector3(jamb, LeafHeight + jamb, depth), PrefabKit.Wood, new Vector3(half + jamb / 2f, (LeafHeight + jamb) / 2f, 0f));
-        PrefabKit.Box(t, "Lintel", new Vector3(LeafWidth + 2f * jamb, jamb, depth), PrefabKit.Wood, new Vector3(0f, LeafHeight + jamb / 2f, 0f));
+        // The frame and the leaf's fittings never move apart: each is one mesh every door shares.
+        PrefabKit.Draw(root, FrameMesh, PrefabKit.Wood);
 
-        // the hinge pivot is the rotating object; its collider is the leaf's solid body
+        // the hinge pivot is the rotating object; its collider is the leaf's solid body, and it draws the board
+        float half = LeafWidth / 2f;
         GameObject hinge = PrefabKit.Child(t, "Leaf", new Vector3(-half, 0f, 0f));
         BoxCollider leafBody = hinge.AddComponent<BoxCollider>();
         leafBody.size = new Vector3(LeafWidth, LeafHeight, LeafThickness);
         leafBody.center = new Vector3(half, LeafHeight / 2f, 0f);
         Transform h = hinge.transform;
-        PrefabKit.Box(h, "Board", new Vector3(LeafWidth - 0.01f, LeafHeight - 0.01f, LeafThickness), PrefabKit.DarkWood, new Vector3(half, LeafHeight / 2f, 0f));
-        for (int i = 0; i < 2; i++)
-        {
-            float y = i == 0 ? 0.65f : 1.5f;
-            float ph = i == 0 ? 0.8f : 0.7f;
-            PrefabKit.Box(h, "Panel", new Vector3(LeafWidth - 0.24f, ph, LeafThickness + 0.02f), PrefabKit.Wood, new Vector3(half, y, 0f));
-        }
-        PrefabKit.Part(h, "Knob front", PrefabKit.UnitSphere, PrefabKit.Brass, new Vector3(HandleFromHinge, HandleHeight, -0.07f), new Vector3(0.06f));
-        PrefabKit.Part(h, "Knob back", PrefabKit.UnitSphere, PrefabKit.Brass, new Vector3(HandleFromHinge, HandleHeight, 0.07f), new Vector3(0.06f));
+        PrefabKit.Draw(hinge, BoardMesh, PrefabKit.DarkWood);
+        PrefabKit.Part(h, "Panels", PanelsMesh, PrefabKit.Wood, Vector3.Zero, Vector3.One);
+        PrefabKit.Part(h, "Knobs", KnobsMesh, PrefabKit.Brass, Vector3.Zero, Vector3.One);
+        PrefabKit.Part(h, "Hinges", HingesMesh, PrefabKit.Iron, Vector3.Zero, Vector3.One);
         GameObject lockObject = PrefabKit.Box(h, "Lock", new Vector3(0.1f, 0.16f, LeafThickness + 0.05f), PrefabKit.Iron, new Vector3(HandleFromHinge, HandleHeight + 0.17f, 0f));
         PrefabKit.Box(lockObject.transform, "Key hole", new Vector3(0.2f, 0.3f, 1.05f), PrefabKit.Black, new Vector3(0f, -0.1f, 0f));
-        for (int i = 0; i < 2; i++)
-        {
-            PrefabKit.Part(h, "Hinge", PrefabKit.UnitCylinder, PrefabKit.Iron, new Vector3(0.01f, i == 0 ? 0.3f : 1.8f, 0f), new Vector3(0.04f, 0.14f, 0.04f));
-        }
 
         // It creaks where it is.
         AudioSource creak = root.AddComponent<AudioSource>();
@@ -102,4 +91,30 @@ public static class DoorPrefab
         senseBox.size = new Vector3(LeafWidth, LeafHeight, 0.3f);
         return door;
     }
+
+    private const float Jamb = 0.08f, FrameDepth = 0.16f;
+
+    private static Mesh? frame, board, panels, knobs, hinges;
+
+    /// <summary>Both jambs and the lintel, in the door's space.</summary>
+    private static Mesh FrameMesh => frame ??= PrefabKit.Merged("Door frame",
+        PrefabKit.BoxAt(new Vector3(Jamb, LeafHeight + Jamb, FrameDepth), new Vector3(-LeafWidth / 2f - Jamb / 2f, (LeafHeight + Jamb) / 2f, 0f)),
+        PrefabKit.BoxAt(new Vector3(Jamb, LeafHeight + Jamb, FrameDepth), new Vector3(LeafWidth / 2f + Jamb / 2f, (LeafHeight + Jamb) / 2f, 0f)),
+        PrefabKit.BoxAt(new Vector3(LeafWidth + 2f * Jamb, Jamb, FrameDepth), new Vector3(0f, LeafHeight + Jamb / 2f, 0f)));
+
+    // The leaf's parts in the hinge's space.
+    private static Mesh BoardMesh => board ??= PrefabKit.Merged("Door board",
+        PrefabKit.BoxAt(new Vector3(LeafWidth - 0.01f, LeafHeight - 0.01f, LeafThickness), new Vector3(LeafWidth / 2f, LeafHeight / 2f, 0f)));
+
+    private static Mesh PanelsMesh => panels ??= PrefabKit.Merged("Door panels",
+        PrefabKit.BoxAt(new Vector3(LeafWidth - 0.24f, 0.8f, LeafThickness + 0.02f), new Vector3(LeafWidth / 2f, 0.65f, 0f)),
+        PrefabKit.BoxAt(new Vector3(LeafWidth - 0.24f, 0.7f, LeafThickness + 0.02f), new Vector3(LeafWidth / 2f, 1.5f, 0f)));
+
+    private static Mesh KnobsMesh => knobs ??= PrefabKit.Merged("Door knobs",
+        (PrefabKit.UnitSphere, new Vector3(HandleFromHinge, HandleHeight, -0.07f), new Vector3(0.06f), Vector3.Zero),
+        (PrefabKit.UnitSphere, new Vector3(HandleFromHinge, HandleHeight, 0.07f), new Vector3(0.06f), Vector3.Zero));
+
+    private static Mesh HingesMesh => hinges ??= PrefabKit.Merged("Door hinges",
+        (PrefabKit.UnitCylinder, new Vector3(0.01f, 0.3f, 0f), new Vector3(0.04f, 0.14f, 0.04f), Vector3.Zero),
+        (PrefabKit.UnitCylinder, new Vector3(0.01f, 1.8f, 0f), new Vector3(0.04f, 0.14f, 0.04f), Vector3.Zero));
 }

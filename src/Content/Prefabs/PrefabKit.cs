@@ -75,6 +75,35 @@ public static class PrefabKit
         return go;
     }
 
+    /// <summary>Draws <paramref name="mesh"/> with <paramref name="material"/> on <paramref name="go"/> itself (an object that is already there for another reason: a hinge, a prefab's root).</summary>
+    public static MeshRenderer Draw(GameObject go, Mesh mesh, Material material)
+    {
+        go.AddComponent<MeshFilter>().mesh = mesh;
+        MeshRenderer renderer = go.AddComponent<MeshRenderer>();
+        renderer.material = material;
+        return renderer;
+    }
+
+    /// <summary>
+    /// Parts that never move apart, as one mesh: each placed as a child object would place it
+    /// (local position, scale, Euler angles in degrees). A prefab makes it once and shares it, so a
+    /// house of many doors costs one object and one draw where each part was one.
+    /// </summary>
+    public static Mesh Merged(string name, params ReadOnlySpan<(Mesh Mesh, Vector3 At, Vector3 Scale, Vector3 Euler)> parts)
+    {
+        var placed = new (Mesh, Matrix4x4)[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            (Mesh mesh, Vector3 at, Vector3 scale, Vector3 euler) = parts[i];
+            // as a transform composes its local matrix
+            placed[i] = (mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Quat.Euler(euler)) * Matrix4x4.CreateTranslation(at));
+        }
+        return Meshes.Combine(placed, name).MarkPersistent();
+    }
+
+    /// <summary>A part of <see cref="Merged"/>: a box of <paramref name="size"/> centred at <paramref name="at"/>.</summary>
+    public static (Mesh Mesh, Vector3 At, Vector3 Scale, Vector3 Euler) BoxAt(Vector3 size, Vector3 at) => (UnitBox, at, size, Vector3.Zero);
+
     /// <summary>A box part of <paramref name="size"/> centred at <paramref name="localPosition"/>.</summary>
     public static GameObject Box(Transform parent, string name, Vector3 size, Material material, Vector3 localPosition, Vector3 localEuler = default) =>
         Part(parent, name, UnitBox, material, localPosition, size, localEuler);
@@ -102,31 +131,36 @@ public static class PrefabKit
         return box;
     }
 
-    /// <summary>An in-world button: an icon on a small tappable sphere whose action runs <paramref name="action"/>. Its owner keeps it hidden.</summary>
+    /// <summary>
+    /// An in-world button: an icon on a small tappable sphere whose action runs
+    /// <paramref name="action"/>. Its owner keeps it hidden (the heads-up button offers its icon and
+    /// action), so it is made hidden: it never wakes, nor enters the physics world, unless shown.
+    /// </summary>
     public static ObjectButton InWorldButton(Transform parent, string name, Sprite icon, Vector3 localPosition, Action action)
     {
         GameObject go = Child(parent, name, localPosition);
+        go.SetActive(false);
         go.layer = GameLayers.UI;
         go.AddComponent<SphereCollider>().radius = 0.15f;
         ObjectButton button = go.AddComponent<ObjectButton>();
         button.Action = new SceneEvent();
         button.Action.AddListener(action);
-        Icon(go.transform, "Icon", icon);
+        Icon(go, icon);
         return button;
     }
 
-    /// <summary>An object holding an icon in a sprite renderer (a locked panel).</summary>
+    /// <summary>An object holding an icon in a sprite renderer (a locked panel), made hidden as its owner keeps it.</summary>
     public static GameObject IconHolder(Transform parent, string name, Sprite icon, Vector3 localPosition)
     {
         GameObject go = Child(parent, name, localPosition);
-        Icon(go.transform, "Icon", icon);
+        go.SetActive(false);
+        Icon(go, icon);
         return go;
     }
 
-    private static void Icon(Transform parent, string name, Sprite icon)
+    private static void Icon(GameObject on, Sprite icon)
     {
-        GameObject go = Child(parent, name, Vector3.Zero);
-        SpriteRenderer sprite = go.AddComponent<SpriteRenderer>();
+        SpriteRenderer sprite = on.AddComponent<SpriteRenderer>();
         sprite.sprite = icon;
         sprite.size = new Vector2(0.25f, 0.25f);
     }

@@ -67,9 +67,13 @@ public static partial class Physics
         {
             RigidBodyShape shape = c.CreateShape();
             RigidBody body = world.CreateRigidBody();
-            body.AddShape(shape);
             body.Tag = c;
             body.AffectedByGravity = false;
+            // placed before the shape goes on, so the shape enters the tree where it stays
+            Transform t = c.transform;
+            body.Position = JitterMath.ToJ(t.TransformPoint(c.center));
+            body.Orientation = JitterMath.ToJ(t.rotation);
+            body.AddShape(shape);
             c.body = body;
             c.shape = shape;
             c.bodyWorld = world;
@@ -187,12 +191,14 @@ public static partial class Physics
         c.syncedVersion = version;
         RigidBody body = c.body!;
 
+        bool moved = false;
         Rigidbody? rb = c.attachedRigidbody;
         if (rb != c.rigidbodyCache)
         {
             c.rigidbodyCache = rb;
             RemovePairsOf(c);
             body.MotionType = rb == null ? MotionType.Static : MotionType.Kinematic;
+            moved = true;
         }
 
         Vector3 scale = t.lossyScale;
@@ -204,10 +210,18 @@ public static partial class Physics
             c.shape = fresh;
             c.shapeDirty = false;
             c.syncedScale = scale;
+            moved = true;
         }
 
-        body.Position = JitterMath.ToJ(t.TransformPoint(c.center));
-        body.Orientation = JitterMath.ToJ(t.rotation);
+        JVector position = JitterMath.ToJ(t.TransformPoint(c.center));
+        JQuaternion orientation = JitterMath.ToJ(t.rotation);
+        if (!moved && position == body.Position && orientation == body.Orientation)
+        {
+            // only the version moved (a rigid body came or went somewhere): the tree stays as it is
+            return;
+        }
+        body.Position = position;
+        body.Orientation = orientation;
         world.DynamicTree.Update(c.shape!);
     }
 }

@@ -32,12 +32,22 @@ public sealed class Mesh : IGpuCopy
     private bool verticesChanged;
 
     public Mesh(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, string name = "Mesh")
-        : this(vertices, normals, uvs, indices, null, name)
+        : this(vertices, normals, uvs, indices, (byte[]?)null, name)
     {
     }
 
     /// <summary>A mesh with a colour per vertex (or none: <paramref name="colors"/> null).</summary>
     public Mesh(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, Color[]? colors, string name)
+        : this(vertices, normals, uvs, indices, colors == null ? null : PackColors(colors, vertices.Length, name), name)
+    {
+    }
+
+    /// <summary>
+    /// A mesh whose vertex colours are already packed, four bytes a vertex (red, green, blue,
+    /// alpha, 0-255; see <see cref="ColorByte"/>), or none: <paramref name="rgba"/> null. The array
+    /// is kept, not copied: what a builder of many vertices hands over without an extra copy.
+    /// </summary>
+    public Mesh(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, byte[]? rgba, string name)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(normals);
@@ -62,13 +72,13 @@ public sealed class Mesh : IGpuCopy
                 throw new ArgumentException($"Mesh '{name}': index {indices[i]} at {i} is past the last vertex ({vertices.Length - 1}).", nameof(indices));
             }
         }
-        if (colors != null && colors.Length != vertices.Length)
+        if (rgba != null && rgba.Length != vertices.Length * 4)
         {
-            throw new ArgumentException($"Mesh '{name}': {vertices.Length} vertices but {colors.Length} colours; give one per vertex or none.", nameof(colors));
+            throw new ArgumentException($"Mesh '{name}': {vertices.Length} vertices but {rgba.Length / 4f} colours; give one per vertex or none.", nameof(rgba));
         }
         vertexArray = vertices;
         normalArray = normals;
-        colorBytes = colors == null ? null : PackColors(colors);
+        colorBytes = rgba;
         uvArray = uvs;
         indexArray = indices;
         this.name = name;
@@ -263,8 +273,12 @@ public sealed class Mesh : IGpuCopy
         return bytes;
     }
 
-    private static byte[] PackColors(Color[] colors)
+    private static byte[] PackColors(Color[] colors, int vertexCount, string name)
     {
+        if (colors.Length != vertexCount)
+        {
+            throw new ArgumentException($"Mesh '{name}': {vertexCount} vertices but {colors.Length} colours; give one per vertex or none.", nameof(colors));
+        }
         var bytes = new byte[colors.Length * 4];
         for (int i = 0; i < colors.Length; i++)
         {
@@ -277,7 +291,10 @@ public sealed class Mesh : IGpuCopy
         return bytes;
     }
 
-    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    private static byte ToByte(float v) => ColorByte(v);
+
+    /// <summary>One channel of a packed vertex colour: 0-1 rounded to 0-255.</summary>
+    public static byte ColorByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     public override string ToString() => $"Mesh '{name}' ({vertexCount} vertices, {triangleCount} triangles)";
 }

@@ -14,6 +14,8 @@ public class MeshRenderer : Behaviour
 
     private static readonly List<MeshRenderer> enabledRenderers = new();
 
+    // where this renderer sits in enabledRenderers (-1: not there), so leaving it costs no search
+    private int enabledIndex = -1;
     private Material? materialValue;
     private MeshFilter? filter;
     private Mesh? boundsMesh;
@@ -130,6 +132,7 @@ public class MeshRenderer : Behaviour
 
     protected internal override void OnEnable()
     {
+        enabledIndex = enabledRenderers.Count;
         enabledRenderers.Add(this);
         DrawOrderChanged = true;
         enabledVersion++;
@@ -138,7 +141,17 @@ public class MeshRenderer : Behaviour
 
     protected internal override void OnDisable()
     {
-        enabledRenderers.Remove(this);
+        // The last renderer takes this one's place: a scene of thousands leaves in linear time.
+        // The draw order is sorted from this list and does not depend on its order.
+        int last = enabledRenderers.Count - 1;
+        if (enabledIndex >= 0 && enabledIndex <= last && ReferenceEquals(enabledRenderers[enabledIndex], this))
+        {
+            MeshRenderer moved = enabledRenderers[last];
+            enabledRenderers[enabledIndex] = moved;
+            moved.enabledIndex = enabledIndex;
+            enabledRenderers.RemoveAt(last);
+        }
+        enabledIndex = -1;
         DrawOrderChanged = true;
         enabledVersion++;
         isVisible = false;
@@ -147,6 +160,10 @@ public class MeshRenderer : Behaviour
 
     internal static void ResetAll()
     {
+        foreach (MeshRenderer r in enabledRenderers)
+        {
+            r.enabledIndex = -1;
+        }
         enabledRenderers.Clear();
         DrawOrderChanged = true;
         enabledVersion++;

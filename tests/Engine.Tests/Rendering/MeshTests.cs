@@ -84,6 +84,26 @@ public class MeshTests
         Assert.Contains("past the last vertex", Assert.Throws<ArgumentException>(() => new Mesh(v, n, uv, [0, 1, 3])).Message);
         Assert.Contains("multiple of 3", Assert.Throws<ArgumentException>(() => new Mesh(v, n, uv, [0, 1])).Message);
         Assert.Contains("normals", Assert.Throws<ArgumentException>(() => new Mesh(v, [Vector3.UnitZ], uv, [0, 1, 2])).Message);
+        Assert.Contains("colours", Assert.Throws<ArgumentException>(() => new Mesh(v, n, uv, [0, 1, 2], new byte[8], "packed")).Message);
+        Assert.Contains("colours", Assert.Throws<ArgumentException>(() => new Mesh(v, n, uv, [0, 1, 2], new Hideout.Engine.Core.Color[2], "unpacked")).Message);
+    }
+
+    [Fact]
+    public void PackedVertexColoursReadBackAsTheColoursTheyWereMadeFrom()
+    {
+        Vector3[] v = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        Vector3[] n = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
+        Vector2[] uv = [Vector2.Zero, Vector2.Zero, Vector2.Zero];
+        Hideout.Engine.Core.Color[] colors = [new(1f, 0.5f, 0f), new(0.2f, 0.4f, 0.6f, 0.5f), new(2f, -1f, 0.25f)];
+        var unpacked = new Mesh(v, n, uv, [0, 1, 2], colors, "colours");
+        byte[] rgba = colors.SelectMany(c => new[] { Mesh.ColorByte(c.r), Mesh.ColorByte(c.g), Mesh.ColorByte(c.b), Mesh.ColorByte(c.a) }).ToArray();
+        var packed = new Mesh(v, n, uv, [0, 1, 2], rgba, "packed");
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(unpacked.GetColor(i), packed.GetColor(i));
+        }
+        // out-of-range channels are clamped, not wrapped
+        Assert.Equal(Hideout.Engine.Core.Color.FromBytes(255, 0, 64), packed.GetColor(2));
     }
 
     [Fact]

@@ -142,4 +142,45 @@ public class VisibilityTests
         Light.SelectFor(Vector3.Zero, chosen);
         Assert.Same(lights[0], chosen[0]);
     }
+
+    [Fact]
+    public void TheEnabledRenderersStayExactlyThoseEnabledAsManyComeAndGoInAnyOrder()
+    {
+        HeadlessHost.Boot();
+        MakeCamera(Vector3.Zero);
+        var boxes = new List<MeshRenderer>();
+        for (int i = 0; i < 40; i++)
+        {
+            boxes.Add(MakeBox(new Vector3(i % 5, 0, 5 + i / 5)));
+        }
+        var rng = new Random(7);
+        for (int round = 0; round < 200; round++)
+        {
+            MeshRenderer r = boxes[rng.Next(boxes.Count)];
+            switch (rng.Next(3))
+            {
+                case 0:
+                    r.enabled = !r.enabled;
+                    break;
+                case 1:
+                    r.gameObject.SetActive(!r.gameObject.activeSelf);
+                    break;
+                default:
+                    EngineObject.Destroy(r.gameObject);
+                    boxes.Remove(r);
+                    boxes.Add(MakeBox(new Vector3(rng.Next(5), 0, 6)));
+                    break;
+            }
+            if (round % 10 == 0)
+            {
+                HeadlessHost.Step();
+            }
+        }
+        HeadlessHost.Step();
+        var expected = boxes.Where(b => b.IsAlive && b.enabled && b.gameObject.activeInHierarchy).ToHashSet();
+        Assert.Equal(expected.Count, MeshRenderer.Enabled.Count);
+        Assert.True(expected.SetEquals(MeshRenderer.Enabled));
+        // a renderer in front of the camera still shows once enabled again
+        Assert.All(expected, b => Assert.True(b.isVisible));
+    }
 }
