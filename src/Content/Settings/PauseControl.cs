@@ -11,7 +11,7 @@ namespace Hideout.Content.Settings;
 /// action (Escape and P by default), Start on a gamepad, the window losing focus, and a screen
 /// opened over the game. The pause itself, and everything that follows it (the pause overlay, the
 /// settings screen, the mixer, the pointer capture), lives in the service. The pause key first goes
-/// back out of whatever sub-screen is open (the settings screen, the quit question); Escape does
+/// back out of whatever sub-screen is open (the tutorial, the settings screen, the quit question); Escape does
 /// that too whatever it is bound to, but pauses only while it is bound to Pause (or while Pause has
 /// no key at all, so a player is never left without one). Nothing pauses while <see cref="blocker"/>
 /// (the main menu) is on or an advertisement shows. One per level scene; a scene left while paused
@@ -51,6 +51,12 @@ public sealed class PauseControl : Behaviour
 
     protected override void Start()
     {
+        // the tutorial takes the back key before anything else: closing it is all that key does then
+        MyGame.Managers.UIManager? ui = FindFirstObjectByType<MyGame.Managers.UIManager>();
+        if (ui != null)
+        {
+            backHandlers.Insert(0, ui.TutorialBack);
+        }
         LevelAssembly.PauseOverlay? overlay = FindFirstObjectByType<LevelAssembly.PauseOverlay>();
         if (overlay != null)
         {

@@ -43,6 +43,7 @@ public partial class UIManager
     private Action<int>? onLevelCompleted;
     private Action<StartTouchParams>? onTouchStarted;
     private Action? showTutorialNow;
+    private int tutorialClosedByKeyFrame = -1;
     private bool menuToTurnOff;
 
     /// <summary>True from the moment the tutorial is shown until it is hidden.</summary>
@@ -101,6 +102,20 @@ public partial class UIManager
 
     /// <summary>Shows the tutorial <paramref name="delay"/> seconds from now.</summary>
     public void ShowTutorial(float delay) => Tweens.DelayedCall(delay, showTutorialNow ??= ShowTutorialNow);
+
+    /// <summary>
+    /// Takes a back key (Escape, Pause, Start) meant for the tutorial: true while it is up, and in
+    /// the frame a key closed it, so the same press does not also pause whichever runs first.
+    /// </summary>
+    public bool TutorialBack()
+    {
+        if (TutorialActive)
+        {
+            HideTutorial();
+            return true;
+        }
+        return tutorialClosedByKeyFrame == Time.frameCount;
+    }
 
     public void HideTutorial()
     {
@@ -162,6 +177,7 @@ public partial class UIManager
         // On a desktop the keyboard and the gamepad count as the touch that dismisses the tutorial.
         if (TutorialActive && (Input.anyKeyDown || Input.GetButtonDown(GamepadButton.South) || Input.GetButtonDown(GamepadButton.Start)))
         {
+            tutorialClosedByKeyFrame = Time.frameCount;
             HideTutorial();
         }
     }

@@ -122,6 +122,38 @@ public sealed class ControlPromptsTests : IDisposable
         Assert.False(ui.TutorialActive);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.P)]
+    [InlineData(KeyCode.None)] // the gamepad's Start
+    public void TheBackKeyWhileTheTutorialIsUpClosesTheTutorialOnlyAndTheNextOnePauses(KeyCode key)
+    {
+        using GameWorld world = Playing();
+        UIManager ui = ServiceLocator.GetService<UIManager>(false)!;
+        ui.ShowTutorial(0f);
+        HeadlessHost.Step();
+        Assert.True(ui.TutorialActive);
+
+        void Back()
+        {
+            if (key != KeyCode.None)
+            {
+                Tap(key);
+                return;
+            }
+            Scripted.SetButton(GamepadButton.Start, true);
+            HeadlessHost.Step();
+            Scripted.SetButton(GamepadButton.Start, false);
+            HeadlessHost.Step();
+        }
+        Back();
+        Assert.False(ui.TutorialActive);
+        Assert.False(PauseService.isPaused, "closing the tutorial also paused the game");
+
+        Back();
+        Assert.True(PauseService.isPaused);
+    }
+
     // The enemy stands in the start room, looking at the player.
     private const string InPlainSight = """
         name: In Plain Sight
