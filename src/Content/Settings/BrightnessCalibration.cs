@@ -1,8 +1,10 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
 using MyGame;
+using InputSystem = Hideout.Engine.Input.Input;
 using S = Hideout.Content.Prefabs.HudPrefabStyle;
 using W = Hideout.Content.Settings.SettingsWidgets;
 
@@ -11,7 +13,7 @@ namespace Hideout.Content.Settings;
 /// <summary>
 /// The brightness picture: three eyes in the house's darkest tones on black, drawn with the
 /// brightness the lit scene gets, and the brightness slider. Right when the faintest eye is
-/// barely visible. Shown by itself on the first launch; done marks the settings calibrated.
+/// barely visible. Shown by itself on the first launch; Done (or Enter) marks the settings calibrated.
 /// </summary>
 public sealed class BrightnessCalibration : Behaviour
 {
@@ -80,7 +82,15 @@ public sealed class BrightnessCalibration : Behaviour
         return true;
     }
 
-    protected override void Update() => Show();
+    protected override void Update()
+    {
+        Show();
+        // Enter takes the default button, as on any other question
+        if (window.IsOn && !window.IsAnimating && (InputSystem.GetKeyDown(KeyCode.Enter) || InputSystem.GetKeyDown(KeyCode.KeypadEnter)))
+        {
+            Done();
+        }
+    }
 
     private void Show()
     {

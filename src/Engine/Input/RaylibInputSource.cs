@@ -173,6 +173,7 @@ public sealed class RaylibInputSource : IInputSource
         }
         Set(KeyCode.Space, KeyboardKey.Space);
         Set(KeyCode.Enter, KeyboardKey.Enter);
+        Set(KeyCode.KeypadEnter, KeyboardKey.KpEnter);
         Set(KeyCode.Escape, KeyboardKey.Escape);
         Set(KeyCode.Tab, KeyboardKey.Tab);
         Set(KeyCode.Backspace, KeyboardKey.Backspace);

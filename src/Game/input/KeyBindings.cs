@@ -110,6 +110,7 @@ public sealed class KeyBindings
         KeyCode.Slash => "/",
         KeyCode.Backslash => "\\",
         KeyCode.BackQuote => "`",
+        KeyCode.KeypadEnter => "Num Enter",
         _ => key.ToString(),
     };
 

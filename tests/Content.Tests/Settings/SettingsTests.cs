@@ -332,6 +332,23 @@ public sealed class SettingsTests : IDisposable
         Assert.True(overlay.IsPaused);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Enter)]
+    [InlineData(KeyCode.KeypadEnter)]
+    public void EnterAcceptsTheFirstLaunchsBrightnessPictureAsDoneDoes(KeyCode key)
+    {
+        Assert.False(SettingsService.Current.BrightnessCalibrated);
+        HudPrefabParts hud = Hud();
+        BrightnessCalibration picture = hud.Canvas.GetComponent<PauseControl>()!.settingsPanel!.calibration!;
+        HeadlessHost.StepSeconds(0.3f);
+        Assert.True(picture.window.IsOn, "no brightness picture on a first launch");
+
+        Tap(key);
+        HeadlessHost.StepSeconds(0.3f);
+        Assert.False(picture.window.IsOn);
+        Assert.True(SettingsService.Current.BrightnessCalibrated);
+    }
+
     [Fact]
     public void AChangeMadeOnTheOpenSettingsScreenIsKeptWhenTheGameIsClosedOverIt()
     {
