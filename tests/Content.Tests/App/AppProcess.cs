@@ -14,17 +14,7 @@ internal static class AppProcess
     public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         Assert.True(File.Exists(Binary), $"the game is not built beside the tests: {Binary}");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Binary);
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
+        ProcessStartInfo start = Repo.DotnetStart(Binary, args);
         // Never the real per-user folder, whatever the machine has set.
         start.Environment.Remove("HIDEOUT_DATA_DIR");
         foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())

@@ -26,7 +26,7 @@ public class VersionTests
     [Fact]
     public void VersionPrintsTheNumberWrittenInTheProjectFileAndExits0()
     {
-        string project = RepoFile("src", "App", "App.csproj");
+        string project = Repo.File("src", "App", "App.csproj");
         string written = XDocument.Load(project).Descendants("Version").Single().Value;
         TextWriter saved = Console.Out;
         var output = new StringWriter();
@@ -57,17 +57,5 @@ public class VersionTests
         Assert.Equal("v9.8.7", label.text);
         ScreenRect r = label.GetComponent<RectTransform>()!.screenRect;
         Assert.True(r.x + r.width <= 1280 && r.x > 640 && r.y < 100, $"the version sits at {r.x},{r.y}");
-    }
-
-    internal static string RepoFile(params string[] parts)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Hideout.slnx")))
-            {
-                return Path.Combine([dir.FullName, .. parts]);
-            }
-        }
-        throw new DirectoryNotFoundException("Hideout.slnx was not found above the test's folder");
     }
 }

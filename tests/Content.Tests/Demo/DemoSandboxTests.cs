@@ -12,7 +12,7 @@ public class DemoSandboxTests
     [Fact]
     public void TheDemoTakesTheKeyUnlocksAndOpensTheDoorAndWalksThrough()
     {
-        BuildSettings.Current = BuildSettings.FromJson(File.ReadAllText(DemoFixture.RepoFile("src", "App", "buildsettings.json")));
+        BuildSettings.Current = BuildSettings.FromJson(File.ReadAllText(Repo.BuildSettingsFile));
         HeadlessHost.Boot();
         Screen.SetSize(1920, 1080);
         SandboxScene.Register(7);

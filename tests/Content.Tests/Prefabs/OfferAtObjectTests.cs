@@ -35,7 +35,7 @@ public class OfferAtObjectTests
     [InlineData(Thing.LampTable, 0.9f, 0.2f)]
     public void TheButtonStaysWhileThePlayerStandsAtTheObjectLookingAtItLevel(Thing thing, float distance, float aside)
     {
-        BuildSettings.Current = BuildSettings.FromJson(File.ReadAllText(SandboxTests.RepoFile("src", "App", "buildsettings.json")));
+        BuildSettings.Current = BuildSettings.FromJson(File.ReadAllText(Repo.BuildSettingsFile));
         HeadlessHost.Boot();
         Screen.SetSize(1920, 1080);
         SandboxScene.Register(7);

@@ -11,7 +11,7 @@ public class SandboxEnemyTests
     [Fact]
     public void TheEnemyPatrolsSeesAPlayerInTheOpenChasesAndKills()
     {
-        BuildSettings.Current = BuildSettings.FromJson(File.ReadAllText(SandboxTests.RepoFile("src", "App", "buildsettings.json")));
+        BuildSettings.Current = BuildSettings.FromJson(File.ReadAllText(Repo.BuildSettingsFile));
         HeadlessHost.Boot();
         Screen.SetSize(1920, 1080);
         SandboxEnemy.Register(8, SandboxView.Caught);

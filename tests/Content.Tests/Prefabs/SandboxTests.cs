@@ -11,7 +11,7 @@ public class SandboxTests
 {
     private static PlayerController LoadSandbox()
     {
-        BuildSettings.Current = BuildSettings.FromJson(File.ReadAllText(RepoFile("src", "App", "buildsettings.json")));
+        BuildSettings.Current = BuildSettings.FromJson(File.ReadAllText(Repo.BuildSettingsFile));
         HeadlessHost.Boot();
         Screen.SetSize(1920, 1080);
         SandboxScene.Register(7);
@@ -85,17 +85,5 @@ public class SandboxTests
             HeadlessHost.Step();
         }
         HeadlessHost.Step(3);
-    }
-
-    internal static string RepoFile(params string[] parts)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Hideout.slnx")))
-            {
-                return Path.Combine(new[] { dir.FullName }.Concat(parts).ToArray());
-            }
-        }
-        throw new InvalidOperationException("Run the tests from inside the repository.");
     }
 }

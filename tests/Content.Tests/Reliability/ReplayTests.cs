@@ -58,41 +58,13 @@ public class ReplayTests(ITestOutputHelper output)
 
     private static string RunChild(string mode, string dataFolder, params string[] rest)
     {
-        string testProject = RepoFile("tests", "Content.Tests");
-        string outputPart = Path.GetRelativePath(testProject, AppContext.BaseDirectory);
-        string dll = Path.Combine(RepoFile("tests", "ReplayChild"), outputPart, "ReplayChild.dll");
-        Assert.True(File.Exists(dll), $"build the child first (dotnet build tests/ReplayChild): {dll} is missing");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(dll);
-        start.ArgumentList.Add(mode);
-        start.ArgumentList.Add(dataFolder);
-        start.ArgumentList.Add(RepoFile("src", "App", "buildsettings.json"));
-        foreach (string a in rest)
-        {
-            start.ArgumentList.Add(a);
-        }
+        string dll = Repo.ChildDll("Content.Tests", "ReplayChild");
+        ProcessStartInfo start = Repo.DotnetStart(dll, [mode, dataFolder, Repo.BuildSettingsFile, .. rest]);
         using Process child = Process.Start(start)!;
         Task<string> err = child.StandardError.ReadToEndAsync();
         string stdout = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
         Assert.True(child.ExitCode == 0, $"{mode} exited with {child.ExitCode}: {stdout} {err.Result}");
         return stdout.Trim();
-    }
-
-    private static string RepoFile(params string[] parts)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Hideout.slnx")))
-            {
-                return Path.Combine([dir.FullName, .. parts]);
-            }
-        }
-        throw new DirectoryNotFoundException("Hideout.slnx was not found above the test's folder");
     }
 }

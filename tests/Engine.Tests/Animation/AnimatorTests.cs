@@ -146,14 +146,7 @@ public class AnimatorTests
         c.AddState("Idle");
         c.AddState("Activate", clip);
         Animator animator = Boot(c);
-        var warnings = new List<string>();
-        Log.Logged += (level, message) =>
-        {
-            if (level == LogLevel.Warning)
-            {
-                warnings.Add(message);
-            }
-        };
+        List<string> warnings = LogWatch.Warnings();
 
         animator.Play("Activate");
         Assert.Equal("Activate", animator.currentStateName);
@@ -187,15 +180,14 @@ public class AnimatorTests
     public void AnUnknownOrMistypedParameterIsReportedOnceAndChangesNothing()
     {
         Animator animator = Boot(IdleAndDead());
-        int warnings = 0;
-        Log.Logged += (level, _) => warnings += level == LogLevel.Warning ? 1 : 0;
+        List<string> warnings = LogWatch.Warnings();
 
         animator.SetBool("Dead", true);
         animator.SetFloat("Speed", 1f);
         animator.SetFloat("Speed", 2f);
         HeadlessHost.Step();
 
-        Assert.Equal(2, warnings);
+        Assert.Equal(2, warnings.Count);
         Assert.Equal(0f, animator.GetFloat("Speed"));
         Assert.Equal("Idle", animator.currentStateName);
     }

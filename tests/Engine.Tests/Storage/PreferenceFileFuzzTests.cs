@@ -129,8 +129,7 @@ public class PreferenceFileFuzzTests(ITestOutputHelper output)
     public void AMutatedStoreFileNeverThrowsAndIsNeverLost(string kind, bool withBackup)
     {
         HeadlessHost.Boot();
-        int warnings = 0;
-        Log.Logged += (level, _) => { if (level == LogLevel.Warning) { warnings++; } };
+        List<string> warnings = LogWatch.Warnings();
         var random = new Random(kind.Length * 7919 + (withBackup ? 1 : 0));
         byte[] good = GoodFile();
         int tried = 0, refused = 0, parsed = 0;
@@ -144,7 +143,7 @@ public class PreferenceFileFuzzTests(ITestOutputHelper output)
                 WriteStore(path + PreferenceStore.BackupSuffix, BackupValues);
             }
             File.WriteAllBytes(path, mutant);
-            warnings = 0;
+            warnings.Clear();
             tried++;
 
             var store = new PreferenceStore(path);
@@ -155,13 +154,13 @@ public class PreferenceFileFuzzTests(ITestOutputHelper output)
                 parsed++;
                 Assert.Equal(mutant, File.ReadAllBytes(path));
                 Assert.False(store.StartedFromBackup);
-                Assert.Equal(0, warnings);
+                Assert.Empty(warnings);
             }
             else
             {
                 refused++;
                 Assert.Equal(mutant, File.ReadAllBytes(store.DamagedFileBackup));
-                Assert.Equal(1, warnings);
+                Assert.Single(warnings);
                 Assert.Equal(withBackup, store.StartedFromBackup);
                 Assert.Equal(withBackup ? "previous-generation" : "", store.GetString("PlayerData"));
                 Assert.Equal(withBackup ? 1 : 0, store.Count);

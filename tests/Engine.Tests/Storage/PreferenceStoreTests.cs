@@ -60,8 +60,7 @@ public class PreferenceStoreTests
     {
         using var dir = new TempFolder();
         HeadlessHost.Boot();
-        var warnings = new List<string>();
-        Log.Logged += (level, message) => { if (level == LogLevel.Warning) { warnings.Add(message); } };
+        List<string> warnings = LogWatch.Warnings();
         string path = dir.File("prefs.json");
         File.WriteAllBytes(path, content);
 

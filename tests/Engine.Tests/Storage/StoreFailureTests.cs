@@ -32,8 +32,7 @@ public class StoreFailureTests
     {
         using var dir = new TempFolder();
         HeadlessHost.Boot();
-        var warnings = new List<string>();
-        Log.Logged += (level, message) => { if (level == LogLevel.Warning) { warnings.Add(message); } };
+        List<string> warnings = LogWatch.Warnings();
         (string path, Action mend) = Break(dir, how);
         var store = new PreferenceStore(path);
         store.SetString("PlayerData", "level 5");
@@ -135,11 +134,8 @@ public class StoreFailureTests
         using var dir = new TempFolder();
         string path = dir.File(PreferenceStore.FileName);
         string backup = path + PreferenceStore.BackupSuffix;
-        var writer = new PreferenceStore(path);
-        writer.SetString("PlayerData", "4");
-        writer.Save();
-        writer.SetString("PlayerData", "5");
-        writer.Save();
+        StoreFiles.SaveValue(path, "4");
+        StoreFiles.SaveValue(path, "5");
         byte[] sound = File.ReadAllBytes(backup);
 
         var store = new PreferenceStore(path);
@@ -166,11 +162,8 @@ public class StoreFailureTests
         using var dir = new TempFolder();
         HeadlessHost.Boot();
         string path = dir.File(PreferenceStore.FileName);
-        var writer = new PreferenceStore(path);
-        writer.SetString("PlayerData", "4");
-        writer.Save();
-        writer.SetString("PlayerData", "5");
-        writer.Save();
+        StoreFiles.SaveValue(path, "4");
+        StoreFiles.SaveValue(path, "5");
         File.WriteAllText(path, "{\"PlayerData\":");
 
         var store = new PreferenceStore(path);

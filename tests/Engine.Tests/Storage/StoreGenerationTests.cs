@@ -8,16 +8,7 @@ public class StoreGenerationTests
     private static List<string> WatchWarnings()
     {
         HeadlessHost.Boot();
-        var warnings = new List<string>();
-        Log.Logged += (level, message) => { if (level == LogLevel.Warning) { warnings.Add(message); } };
-        return warnings;
-    }
-
-    private static void SaveValue(string path, string value)
-    {
-        var store = new PreferenceStore(path);
-        store.SetString("PlayerData", value);
-        store.Save();
+        return LogWatch.Warnings();
     }
 
     [Fact]
@@ -25,13 +16,13 @@ public class StoreGenerationTests
     {
         using var dir = new TempFolder();
         string path = dir.File(PreferenceStore.FileName);
-        SaveValue(path, "first");
+        StoreFiles.SaveValue(path, "first");
         Assert.False(File.Exists(path + PreferenceStore.BackupSuffix));
         byte[] firstFile = File.ReadAllBytes(path);
 
-        SaveValue(path, "second");
+        StoreFiles.SaveValue(path, "second");
         Assert.Equal(firstFile, File.ReadAllBytes(path + PreferenceStore.BackupSuffix));
-        SaveValue(path, "third");
+        StoreFiles.SaveValue(path, "third");
 
         Assert.Equal("third", new PreferenceStore(path).GetString("PlayerData"));
         Assert.Equal("second", new PreferenceStore(path + PreferenceStore.BackupSuffix).GetString("PlayerData"));
@@ -46,8 +37,8 @@ public class StoreGenerationTests
         using var dir = new TempFolder();
         List<string> warnings = WatchWarnings();
         string path = dir.File(PreferenceStore.FileName);
-        SaveValue(path, "previous");
-        SaveValue(path, "latest");
+        StoreFiles.SaveValue(path, "previous");
+        StoreFiles.SaveValue(path, "latest");
         byte[] torn = File.ReadAllBytes(path)[..10];
         File.WriteAllBytes(path, torn);
 
@@ -72,8 +63,8 @@ public class StoreGenerationTests
         using var dir = new TempFolder();
         List<string> warnings = WatchWarnings();
         string path = dir.File(PreferenceStore.FileName);
-        SaveValue(path, "previous");
-        SaveValue(path, "latest");
+        StoreFiles.SaveValue(path, "previous");
+        StoreFiles.SaveValue(path, "latest");
         File.Delete(path);
 
         var store = new PreferenceStore(path);
@@ -113,7 +104,7 @@ public class StoreGenerationTests
     {
         using var dir = new TempFolder();
         string path = dir.File(PreferenceStore.FileName);
-        SaveValue(path, "kept");
+        StoreFiles.SaveValue(path, "kept");
         // An older build's one name, and another process's own name.
         File.WriteAllText(path + ".tmp", "{\"PlayerData\":\"half-wri");
         File.WriteAllText(path + ".999999.tmp", "{\"PlayerData\":\"half");

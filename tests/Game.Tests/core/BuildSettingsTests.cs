@@ -5,22 +5,10 @@ namespace Hideout.Game.Tests.Core;
 
 public class BuildSettingsTests
 {
-    internal static string RepoFile(params string[] parts)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Hideout.slnx")))
-            {
-                return Path.Combine(new[] { dir.FullName }.Concat(parts).ToArray());
-            }
-        }
-        throw new InvalidOperationException("Run the tests from inside the repository.");
-    }
-
     [Fact]
     public void TheShippedSettingsFileHasTheProductNameASaltOf13AndAVectorOf16Characters()
     {
-        BuildSettings s = BuildSettings.FromJson(File.ReadAllText(RepoFile("src", "App", "buildsettings.json")));
+        BuildSettings s = BuildSettings.FromJson(File.ReadAllText(Repo.BuildSettingsFile));
         Assert.Equal("Hideout", s.ProductName);
         Assert.Equal(13, s.SaveSalt.Length);
         Assert.Equal(16, s.SaveInitVector.Length);
@@ -35,7 +23,7 @@ public class BuildSettingsTests
     [InlineData("productName", "", "productName")]
     public void AWrongValueIsRejectedWithAMessageNamingIt(string member, string value, string named)
     {
-        string json = File.ReadAllText(RepoFile("src", "App", "buildsettings.json"));
+        string json = File.ReadAllText(Repo.BuildSettingsFile);
         var node = System.Text.Json.Nodes.JsonNode.Parse(json)!;
         node[member] = value;
         FormatException e = Assert.Throws<FormatException>(() => BuildSettings.FromJson(node.ToJsonString()));

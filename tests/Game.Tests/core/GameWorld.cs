@@ -9,7 +9,7 @@ namespace Hideout.Game.Tests.Core;
 /// <summary>A booted engine with the game's managers in scene 0, a data folder, the shipped build settings and scripted platform layers.</summary>
 internal sealed class GameWorld : IDisposable
 {
-    private static readonly Lazy<BuildSettings> settings = new(() => BuildSettings.FromJson(File.ReadAllText(RepoFile("src", "App", "buildsettings.json"))));
+    private static readonly Lazy<BuildSettings> settings = new(() => BuildSettings.FromJson(File.ReadAllText(Repo.BuildSettingsFile)));
 
     /// <param name="folder">An existing data folder (kept afterwards); null makes a fresh one that is removed.</param>
     /// <param name="prepare">Writes into the data folder before the engine boots.</param>
@@ -92,17 +92,5 @@ internal sealed class GameWorld : IDisposable
         var music = new GameObject("Music");
         music.AddComponent<AudioSource>();
         music.AddComponent<MusicManager>().clips = MusicClips;
-    }
-
-    internal static string RepoFile(params string[] parts)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Hideout.slnx")))
-            {
-                return Path.Combine(new[] { dir.FullName }.Concat(parts).ToArray());
-            }
-        }
-        throw new InvalidOperationException("Run the tests from inside the repository.");
     }
 }

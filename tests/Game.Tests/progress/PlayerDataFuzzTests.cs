@@ -174,8 +174,7 @@ public class PlayerDataFuzzTests(ITestOutputHelper output)
                 }
                 store.Save();
             });
-            var warnings = new List<string>();
-            Log.Logged += (level, message) => { if (level == LogLevel.Warning) { warnings.Add(message); } };
+            List<string> warnings = LogWatch.Warnings();
 
             world.Load();
             HeadlessHost.Step(2);

@@ -115,8 +115,7 @@ public class PlayerDataTests
             stored = Seal(stored["SEALED:".Length..]);
         }
         using var world = new GameWorld(prepare: f => Store(f, "PlayerData", stored));
-        var warnings = new List<string>();
-        Log.Logged += (level, message) => { if (level == LogLevel.Warning) { warnings.Add(message); } };
+        List<string> warnings = LogWatch.Warnings();
         world.Load();
 
         Assert.Equal(0, world.Player.CurrentLevel);

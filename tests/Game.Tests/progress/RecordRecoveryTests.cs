@@ -107,8 +107,7 @@ public class RecordRecoveryTests
             ReplaceCurrent(folder, damaged, check);
             backup = File.ReadAllBytes(StorePath(folder) + PreferenceStore.BackupSuffix);
         });
-        var warnings = new List<string>();
-        Log.Logged += (level, message) => { if (level == LogLevel.Warning) { warnings.Add(message); } };
+        List<string> warnings = LogWatch.Warnings();
 
         // The scene's layout is chosen before the record wakes: it must see the same level.
         int peeked = PlayerProgress.Record.CurrentLevel;

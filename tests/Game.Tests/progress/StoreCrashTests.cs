@@ -164,13 +164,12 @@ public class StoreCrashTests(ITestOutputHelper output)
         try
         {
             using var world = new GameWorld(copy);
-            int warnings = 0;
-            Log.Logged += (level, _) => { if (level == LogLevel.Warning) { warnings++; } };
+            List<string> warnings = LogWatch.Warnings();
             world.Load();
             Assert.Equal(counter, world.Player.LastLaunchTime);
             Assert.Equal((int)(counter % LevelCount), world.Player.CurrentLevel);
             Assert.False(world.Player.FirstLaunch);
-            Assert.Equal(0, warnings);
+            Assert.Empty(warnings);
         }
         finally
         {
@@ -178,21 +177,6 @@ public class StoreCrashTests(ITestOutputHelper output)
         }
     }
 
-    private static Process StartChild(string folder)
-    {
-        string testProject = GameWorld.RepoFile("tests", "Game.Tests");
-        string outputPart = Path.GetRelativePath(testProject, AppContext.BaseDirectory);
-        string dll = Path.Combine(GameWorld.RepoFile("tests", "StoreCrashChild"), outputPart, "StoreCrashChild.dll");
-        Assert.True(File.Exists(dll), $"build the child first (dotnet build tests/StoreCrashChild): {dll} is missing");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(dll);
-        start.ArgumentList.Add(folder);
-        start.ArgumentList.Add(GameWorld.RepoFile("src", "App", "buildsettings.json"));
-        return Process.Start(start)!;
-    }
+    private static Process StartChild(string folder) =>
+        Process.Start(Repo.DotnetStart(Repo.ChildDll("Game.Tests", "StoreCrashChild"), [folder, Repo.BuildSettingsFile]))!;
 }

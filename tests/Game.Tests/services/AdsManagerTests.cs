@@ -92,8 +92,7 @@ public class AdsManagerTests
         using var world = new GameWorld();
         AdsManager ads = ReadyAds(world);
         world.Network.Presenter = new ThrowingPresenter();
-        var errors = new List<string>();
-        Log.Logged += (level, message) => { if (level == LogLevel.Error) { errors.Add(message); } };
+        List<string> errors = LogWatch.Messages(LogLevel.Error);
         ads.ShowRewardedVideo("continue_after_death", () => { });
         Assert.Contains(errors, e => e.StartsWith("Failed to Show Rewarded"));
         Assert.Equal(1f, Time.timeScale);
@@ -104,8 +103,7 @@ public class AdsManagerTests
     {
         using var world = new GameWorld();
         AdsManager ads = ReadyAds(world);
-        var errors = new List<string>();
-        Log.Logged += (level, message) => { if (level == LogLevel.Error) { errors.Add(message); } };
+        List<string> errors = LogWatch.Messages(LogLevel.Error);
         ads.ShowInterstitialAd("restart", () => throw new InvalidOperationException("scene gone"));
         world.Presenter.CloseEarly();
         HeadlessHost.Step();
