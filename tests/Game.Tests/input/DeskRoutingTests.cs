@@ -11,13 +11,7 @@ public sealed class DeskRoutingTests : IDisposable
 {
     private static ScriptedInput Scripted => InputSystem.Scripted;
 
-    public void Dispose()
-    {
-        DesktopControls.mouseSensitivity = 1f;
-        DesktopControls.mouseInvertY = false;
-        DesktopControls.gamepadSensitivity = 1f;
-        DesktopControls.gamepadInvertY = false;
-    }
+    public void Dispose() => DeskSettings.Restore();
 
     private sealed class CountingLock : IPointerLock
     {

@@ -13,14 +13,7 @@ public sealed class KeyBindingTests : IDisposable
 {
     public KeyBindingTests() => HeadlessHost.Boot();
 
-    public void Dispose()
-    {
-        DesktopControls.bindings.ResetToDefaults();
-        DesktopControls.mouseSensitivity = 1f;
-        DesktopControls.mouseInvertY = false;
-        DesktopControls.gamepadSensitivity = 1f;
-        DesktopControls.gamepadInvertY = false;
-    }
+    public void Dispose() => DeskSettings.Restore();
 
     [Fact]
     public void BindingAKeyTakesItFromTheActionThatHadItAndResetBringsTheDefaultsBack()

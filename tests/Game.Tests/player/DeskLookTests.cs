@@ -2,6 +2,7 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Input;
 using Hideout.Engine.UI;
+using Hideout.Game.Tests.input;
 using MyGame;
 using InputSystem = Hideout.Engine.Input.Input;
 
@@ -14,12 +15,7 @@ public sealed class DeskLookTests : IDisposable
 
     private static ScriptedInput Scripted => InputSystem.Scripted;
 
-    public void Dispose()
-    {
-        DesktopControls.mouseSensitivity = 1f;
-        DesktopControls.mouseInvertY = false;
-        DesktopControls.gamepadSensitivity = 1f;
-    }
+    public void Dispose() => DeskSettings.Restore();
 
     /// <summary>The player scene with the desk's controls, the controller on and the pointer captured by a click in the house.</summary>
     private static PlayerScene Desk()
