@@ -51,12 +51,14 @@ public sealed class AppProcessTests : IDisposable
         return record.RootElement.GetProperty("CurrentLevel").GetInt32();
     }
 
-    /// <summary>A data folder whose saved record is at level 5 (counter 4).</summary>
-    private static void SaveLevel5(string folder)
+    /// <summary>Makes a data folder whose saved record is at level 5 (counter 4); the store file as saved.</summary>
+    private static byte[] SaveLevel5(string folder)
     {
         AppRun run = Headless(folder, "--level", "5");
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal(4, StoredLevel(Path.Combine(folder, PreferenceStore.FileName)));
+        string storeFile = Path.Combine(folder, PreferenceStore.FileName);
+        Assert.Equal(4, StoredLevel(storeFile));
+        return File.ReadAllBytes(storeFile);
     }
 
     private static void AssertPlayedOnWithTheRecordKept(AppRun run, string folder, byte[] before, string says)
@@ -67,13 +69,20 @@ public sealed class AppProcessTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
+    /// <summary>A start refused before anything ran: exit code 2, no crash, and a message of a few lines that says <paramref name="says"/>.</summary>
+    private static void AssertRefusedInShort(AppRun run, string says)
+    {
+        Assert.True(run.ExitCode == 2 && !run.Crashed, run.ToString());
+        Assert.Contains(says, run.Error);
+        Assert.True(run.Error.Length < 1200, $"a message of {run.Error.Length} characters");
+    }
+
     [Fact]
     public void AReadOnlyDataFolderIsPlayedOnWithAClearMessageAndTheSavedRecordKept()
     {
         using ScratchDisk? disk = ScratchDisk.TryMount(4096);
         string folder = disk?.Path ?? Folder("read-only");
-        SaveLevel5(folder);
-        byte[] before = File.ReadAllBytes(Path.Combine(folder, PreferenceStore.FileName));
+        byte[] before = SaveLevel5(folder);
         if (disk != null)
         {
             disk.MakeReadOnly();
@@ -96,8 +105,7 @@ public sealed class AppProcessTests : IDisposable
     {
         using ScratchDisk? disk = ScratchDisk.TryMount(1024);
         string folder = disk?.Path ?? Folder("full");
-        SaveLevel5(folder);
-        byte[] before = File.ReadAllBytes(Path.Combine(folder, PreferenceStore.FileName));
+        byte[] before = SaveLevel5(folder);
         if (disk != null)
         {
             disk.Fill();
@@ -147,9 +155,8 @@ public sealed class AppProcessTests : IDisposable
     public void ASecondCopyOnTheSameDataFolderSaysSoAndSavesNothing()
     {
         string folder = Folder("shared");
-        SaveLevel5(folder);
+        byte[] before = SaveLevel5(folder);
         string storeFile = Path.Combine(folder, PreferenceStore.FileName);
-        byte[] before = File.ReadAllBytes(storeFile);
         // The first copy has booted (and holds the folder) once it has begun its log.
         File.Delete(Path.Combine(folder, Log.FileName));
         using var booted = new FileSystemWatcher(folder, Log.FileName);
@@ -239,9 +246,7 @@ public sealed class AppProcessTests : IDisposable
 
         AppRun run = AppProcess.Run(["--headless", "--frames", "30", "--data-dir", folder, "--level-file", path], timeout: TimeSpan.FromSeconds(20));
 
-        Assert.True(run.ExitCode == 2 && !run.Crashed, run.ToString());
-        Assert.Contains(says, run.Error);
-        Assert.True(run.Error.Length < 1200, $"a message of {run.Error.Length} characters");
+        AssertRefusedInShort(run, says);
         Assert.False(File.Exists(Path.Combine(folder, PreferenceStore.FileName)));
     }
 
@@ -281,9 +286,7 @@ public sealed class AppProcessTests : IDisposable
 
         AppRun run = Headless(folder);
 
-        Assert.True(run.ExitCode == 2 && !run.Crashed, run.ToString());
-        Assert.Contains(says, run.Error);
-        Assert.True(run.Error.Length < 1200, $"a message of {run.Error.Length} characters");
+        AssertRefusedInShort(run, says);
     }
 
     [Fact]
