@@ -172,15 +172,10 @@ public class MistedMirror : Behaviour
     /// <summary>Steps back from the glass and gives the controls back; bound to the leave-place button during the close view.</summary>
     public void Leave()
     {
-        if (!viewing)
+        if (StopViewing())
         {
-            return;
+            TweenPitch(pitchBefore, onSteppedBack);
         }
-        viewing = false;
-        brush.enabled = false;
-        ReleaseLeaveButton();
-        SetPointerWanted(false);
-        TweenPitch(pitchBefore, onSteppedBack);
     }
 
     private void OnArrived()
@@ -210,20 +205,30 @@ public class MistedMirror : Behaviour
     // A caught player drops where it stands: no step back, and walking comes back with the revival.
     private void EndViewAtOnce()
     {
-        if (!viewing)
+        if (!StopViewing())
         {
             return;
         }
-        viewing = false;
-        brush.enabled = false;
-        ReleaseLeaveButton();
-        SetPointerWanted(false);
         if (pitchTween >= 0)
         {
             Tweens.Cancel(pitchTween);
             pitchTween = -1;
         }
         player.MovingEnabled = true;
+    }
+
+    // Puts the brush away and gives back the leave button and the pointer; false when there was no close view.
+    private bool StopViewing()
+    {
+        if (!viewing)
+        {
+            return false;
+        }
+        viewing = false;
+        brush.enabled = false;
+        ReleaseLeaveButton();
+        SetPointerWanted(false);
+        return true;
     }
 
     private void OnLevelStarted()
