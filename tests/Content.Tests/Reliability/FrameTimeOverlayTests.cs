@@ -20,34 +20,26 @@ public class FrameTimeOverlayTests : IDisposable
 
     public void Dispose() => FrameTimeOverlay.shown = false;
 
-    private static void Tap(KeyCode key)
-    {
-        InputSystem.Scripted.SetKey(key, true);
-        HeadlessHost.Step();
-        InputSystem.Scripted.SetKey(key, false);
-        HeadlessHost.Step();
-    }
-
     [Fact]
     public void F3ShowsTheFrameRateAndFrameTimeAndF3AgainHidesItForThisAndTheNextScene()
     {
         GameObject panel = overlay!.transform.Find("Panel")!.gameObject;
         Assert.False(panel.activeSelf);
-        Tap(KeyCode.F3);
+        Taps.Key(KeyCode.F3);
         Assert.True(panel.activeSelf);
         HeadlessHost.StepSeconds(0.5f);
         Assert.StartsWith("60 fps  16.7 ms  0 draw calls  engine", overlay.summaryText);
 
         HeadlessHost.Load(SceneIndex);
         Assert.True(overlay.transform.Find("Panel")!.gameObject.activeSelf);
-        Tap(KeyCode.F3);
+        Taps.Key(KeyCode.F3);
         Assert.False(overlay.transform.Find("Panel")!.gameObject.activeSelf);
     }
 
     [Fact]
     public void WhileTheShownValuesHoldTheTextsAreNotRebuiltAndAFrameAllocatesNothing()
     {
-        Tap(KeyCode.F3);
+        Taps.Key(KeyCode.F3);
         HeadlessHost.StepSeconds(1f);
         int rebuilds = overlay!.rebuilds;
         int quietFrames = 0;

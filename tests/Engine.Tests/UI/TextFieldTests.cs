@@ -22,14 +22,6 @@ public class TextFieldTests
         return field;
     }
 
-    private static void Key(KeyCode key)
-    {
-        InputSystem.Scripted.SetKey(key, true);
-        HeadlessHost.Step();
-        InputSystem.Scripted.SetKey(key, false);
-        HeadlessHost.Step();
-    }
-
     private static void Type(string text)
     {
         InputSystem.Scripted.Type(text);
@@ -46,13 +38,13 @@ public class TextFieldTests
 
         UiTestScene.Tap(At);
         Assert.True(field.isFocused);
-        Key(KeyCode.Backspace);
+        Taps.Key(KeyCode.Backspace);
         Type("ic room");
         // at most eight characters
         Assert.Equal("Attiic r", field.text);
         Assert.StartsWith("Attiic r", field.label!.text, StringComparison.Ordinal);
 
-        Key(KeyCode.Enter);
+        Taps.Key(KeyCode.Enter);
         Assert.False(field.isFocused);
         Assert.Equal(["Attiic r"], ended);
         Assert.Equal("Attiic r", field.label.text);
@@ -69,7 +61,7 @@ public class TextFieldTests
         UiTestScene.Tap(At);
         Type("4x2");
         Assert.Equal("Attic42", field.text);
-        Key(KeyCode.Escape);
+        Taps.Key(KeyCode.Escape);
         Assert.Equal("Attic", field.text);
         Assert.Empty(ended);
 

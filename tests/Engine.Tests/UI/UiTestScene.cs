@@ -18,11 +18,5 @@ internal static class UiTestScene
     }
 
     /// <summary>Presses the primary button at <paramref name="at"/> for one frame, then releases it there.</summary>
-    public static void Tap(Vector2 at)
-    {
-        Hideout.Engine.Input.Input.Scripted.PressAt(at);
-        HeadlessHost.Step();
-        Hideout.Engine.Input.Input.Scripted.Release();
-        HeadlessHost.Step();
-    }
+    public static void Tap(Vector2 at) => Taps.At(at);
 }

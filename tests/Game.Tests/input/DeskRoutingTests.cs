@@ -41,14 +41,6 @@ public sealed class DeskRoutingTests : IDisposable
         return (controls, button, host);
     }
 
-    private static void Click(Vector2 at)
-    {
-        Scripted.PressAt(at);
-        HeadlessHost.Step();
-        Scripted.Release();
-        HeadlessHost.Step();
-    }
-
     /// <summary>Moves the pointer by <paramref name="pixels"/> and runs one frame; the frame's look in degrees.</summary>
     private static Vector2 MoveMouse(Vector2 pixels)
     {
@@ -67,7 +59,7 @@ public sealed class DeskRoutingTests : IDisposable
     {
         Desk();
         DesktopControls.mouseSensitivity = sensitivity;
-        Click(Centre);
+        Taps.At(Centre);
         Assert.True(PointerCapture.captured);
         MoveMouse(Vector2.Zero);
 
@@ -96,12 +88,12 @@ public sealed class DeskRoutingTests : IDisposable
         (_, Button button, CountingLock host) = Desk();
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
-        Click(new Vector2(1920f - 100f, 1080f - 100f));
+        Taps.At(new Vector2(1920f - 100f, 1080f - 100f));
         Assert.Equal(1, clicks);
         Assert.False(PointerCapture.captured);
         Assert.Equal(0, host.locks);
 
-        Click(Centre);
+        Taps.At(Centre);
         Assert.True(PointerCapture.captured);
         Assert.Equal(1, host.locks);
         HeadlessHost.Step(5);
@@ -129,7 +121,7 @@ public sealed class DeskRoutingTests : IDisposable
         (DesktopControls controls, _, CountingLock host) = Desk();
         bool allowed = true;
         controls.mayCapture = () => allowed;
-        Click(Centre);
+        Taps.At(Centre);
         Assert.True(PointerCapture.captured);
         switch (why)
         {
@@ -161,7 +153,7 @@ public sealed class DeskRoutingTests : IDisposable
     {
         (DesktopControls controls, _, _) = Desk();
         controls.mayCapture = static () => false;
-        Click(Centre);
+        Taps.At(Centre);
         Assert.False(PointerCapture.captured);
     }
 

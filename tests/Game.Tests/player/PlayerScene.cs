@@ -119,11 +119,5 @@ internal sealed class PlayerScene
     /// <summary>Taps the shared activate button with the mouse (press one frame, release the next).</summary>
     public static void TapActivate() => Tap(ActivateCentre);
 
-    public static void Tap(Vector2 at)
-    {
-        InputSystem.Scripted.PressAt(at);
-        HeadlessHost.Step();
-        InputSystem.Scripted.Release();
-        HeadlessHost.Step();
-    }
+    public static void Tap(Vector2 at) => Taps.At(at);
 }
