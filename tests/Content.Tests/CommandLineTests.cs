@@ -1,4 +1,5 @@
 using Hideout.App;
+using Hideout.Content.Tests.App;
 
 namespace Hideout.Content.Tests;
 
@@ -88,20 +89,12 @@ public class CommandLineTests
     [Fact]
     public void TheProgramExitsWithCode2AndTheUsageLineOnABadFlag()
     {
-        TextWriter saved = Console.Error;
-        var err = new StringWriter();
-        Console.SetError(err);
-        try
-        {
-            Assert.Equal(2, Program.Main(["--bogus"]));
-            Assert.Equal(2, Program.Main(["--scene", "nowhere", "--headless", "--frames", "1"]));
-        }
-        finally
-        {
-            Console.SetError(saved);
-        }
-        Assert.Contains(CommandLine.Usage, err.ToString());
-        Assert.Contains("unknown scene 'nowhere'", err.ToString());
+        (int bogus, string bogusError, _) = AppInProcess.Run("--bogus");
+        (int nowhere, string nowhereError, _) = AppInProcess.Run("--scene", "nowhere", "--headless", "--frames", "1");
+        Assert.Equal(2, bogus);
+        Assert.Equal(2, nowhere);
+        Assert.Contains(CommandLine.Usage, bogusError);
+        Assert.Contains("unknown scene 'nowhere'", nowhereError);
     }
 
     [Fact]

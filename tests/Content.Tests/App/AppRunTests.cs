@@ -16,34 +16,14 @@ public class AppRunTests
 
     private static (int code, string error) Run(params string[] args)
     {
-        (int code, string error, _) = RunCapturing(args);
+        (int code, string error, _) = AppInProcess.Run(args);
         return (code, error);
     }
 
     private static (int code, string output) RunWithOutput(params string[] args)
     {
-        (int code, _, string output) = RunCapturing(args);
+        (int code, _, string output) = AppInProcess.Run(args);
         return (code, output);
-    }
-
-    /// <summary>Runs the App in this process with its standard error and output captured.</summary>
-    private static (int code, string error, string output) RunCapturing(string[] args)
-    {
-        TextWriter errorBefore = Console.Error;
-        TextWriter outputBefore = Console.Out;
-        var error = new StringWriter();
-        var output = new StringWriter();
-        Console.SetError(error);
-        Console.SetOut(output);
-        try
-        {
-            return (Program.Main(args), error.ToString(), output.ToString());
-        }
-        finally
-        {
-            Console.SetError(errorBefore);
-            Console.SetOut(outputBefore);
-        }
     }
 
     private static int StoredLevel(string folder)

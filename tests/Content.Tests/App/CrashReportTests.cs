@@ -8,17 +8,8 @@ public class CrashReportTests
 
     private static (int code, string error) Run(params string[] args)
     {
-        TextWriter saved = Console.Error;
-        var error = new StringWriter();
-        Console.SetError(error);
-        try
-        {
-            return (Program.Main(args), error.ToString());
-        }
-        finally
-        {
-            Console.SetError(saved);
-        }
+        (int code, string error, _) = AppInProcess.Run(args);
+        return (code, error);
     }
 
     [Fact]

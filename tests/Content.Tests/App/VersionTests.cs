@@ -28,18 +28,9 @@ public class VersionTests
     {
         string project = Repo.File("src", "App", "App.csproj");
         string written = XDocument.Load(project).Descendants("Version").Single().Value;
-        TextWriter saved = Console.Out;
-        var output = new StringWriter();
-        Console.SetOut(output);
-        try
-        {
-            Assert.Equal(0, Program.Main(["--version"]));
-        }
-        finally
-        {
-            Console.SetOut(saved);
-        }
-        Assert.Matches($"^Hideout {Regex.Escape(written)}( \\([0-9a-f]{{1,7}}\\))?$", output.ToString().Trim());
+        (int code, _, string output) = AppInProcess.Run("--version");
+        Assert.Equal(0, code);
+        Assert.Matches($"^Hideout {Regex.Escape(written)}( \\([0-9a-f]{{1,7}}\\))?$", output.Trim());
         Assert.Equal(written, AppVersion.Number);
     }
 
