@@ -7,11 +7,13 @@ using MyGame;
 namespace Hideout.Bench;
 
 /// <summary>
-/// Start-up. Runs the built game (Release) as new processes on a data folder past the first
-/// launch's brightness picture: in a window, the time from the process's start (as the operating
-/// system has it) to the first drawn frame of the main menu, as the game reports it
-/// (HIDEOUT_STARTUP_TRACE), against 0.4 s; headless, launch to exit after one frame, against 1.5 s.
-/// Then the in-process share: generated assets, and boot plus the first scene and its first frame.
+/// Start-up. Runs the game as new processes on a data folder past the first launch's brightness
+/// picture: in a window, the time from the process's start (as the operating system has it) to the
+/// first drawn frame of the main menu, as the game reports it (HIDEOUT_STARTUP_TRACE), against
+/// 0.4 s, for the release package of this machine (published as the package script does: what a
+/// player launches) and, for comparison only, the developer's build (Release); headless, launch to
+/// exit after one frame, against 1.5 s. Then the in-process share: generated assets, and boot plus
+/// the first scene and its first frame.
 /// </summary>
 public static class StartupBench
 {
@@ -36,7 +38,12 @@ public static class StartupBench
             Process("headless", app, "--headless --frames 1", seed);
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                FirstDrawnFrame(app, seed);
+                FirstDrawnFrame("developer build, not counted", app, seed, counted: false);
+                string? package = PublishPackage();
+                if (package != null)
+                {
+                    FirstDrawnFrame("release package", package, seed, counted: true);
+                }
             }
             else
             {
@@ -47,7 +54,7 @@ public static class StartupBench
     }
 
     /// <summary>Launch to the first frame drawn of the main menu, in a window, as the game itself reports it (from the process's start time).</summary>
-    private static void FirstDrawnFrame(string app, string seed)
+    private static void FirstDrawnFrame(string label, string app, string seed, bool counted)
     {
         var times = new List<double>();
         for (int i = 0; i < Launches; i++)
@@ -56,7 +63,7 @@ public static class StartupBench
             string? line = errors.Split('\n').FirstOrDefault(l => l.Contains("first drawn frame at", StringComparison.Ordinal));
             if (code != 0 || line == null)
             {
-                Console.WriteLine($"start-up (window): the game exited with {code} without drawing a frame");
+                Console.WriteLine($"start-up (window, {label}): the game exited with {code} without drawing a frame");
                 return;
             }
             string ms = line[(line.IndexOf(" at ", StringComparison.Ordinal) + 4)..].Replace(" ms", "", StringComparison.Ordinal).Trim();
@@ -68,14 +75,65 @@ public static class StartupBench
             }
             else
             {
-                Console.WriteLine($"start-up (window): first launch {value:0} ms (not counted: it fills the disk cache)");
+                Console.WriteLine($"start-up (window, {label}): first launch {value:0} ms (not counted: it fills the disk cache)");
             }
         }
         times.Sort();
         double median = times[times.Count / 2];
-        Console.WriteLine($"start-up (window): launch to the main menu's first drawn frame, median {median:0} ms, best {times[0]:0}, worst {times[^1]:0} ms over {times.Count} launches");
-        Verdicts.Check("start-up to the main menu's first drawn frame, in a window (median of the launches)", $"{median:0} ms (worst {times[^1]:0})",
-            $"<= {TargetFirstFrameMilliseconds:0} ms", median <= TargetFirstFrameMilliseconds);
+        Console.WriteLine($"start-up (window, {label}): launch to the main menu's first drawn frame, median {median:0} ms, best {times[0]:0}, worst {times[^1]:0} ms over {times.Count} launches");
+        if (counted)
+        {
+            Verdicts.Check($"start-up to the main menu's first drawn frame, in a window, {label} (median of the launches)", $"{median:0} ms (worst {times[^1]:0})",
+                $"<= {TargetFirstFrameMilliseconds:0} ms", median <= TargetFirstFrameMilliseconds);
+        }
+    }
+
+    /// <summary>
+    /// The game published for this machine as the package script publishes it (one executable, the
+    /// runtime inside, trimmed, compiled ahead of time), into a fresh folder; null, said why, when
+    /// that fails.
+    /// </summary>
+    private static string? PublishPackage()
+    {
+        string? repo = FindRepository();
+        if (repo == null)
+        {
+            Console.WriteLine("start-up (window, release package): the repository was not found above the bench's folder");
+            return null;
+        }
+        string output = Path.Combine(Path.GetTempPath(), "hideout-startup-package-" + Guid.NewGuid().ToString("N"));
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (string arg in new[] { "publish", Path.Combine(repo, "src", "App"), "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "-o", output, "-v", "q", "-nologo" })
+        {
+            info.ArgumentList.Add(arg);
+        }
+        using Process p = System.Diagnostics.Process.Start(info)!;
+        Task<string> errors = p.StandardError.ReadToEndAsync();
+        string said = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        string app = Path.Combine(output, OperatingSystem.IsWindows() ? "Hideout.exe" : "Hideout");
+        if (p.ExitCode != 0 || !File.Exists(app))
+        {
+            Console.WriteLine($"start-up (window, release package): publishing failed ({p.ExitCode}): {said.Trim()} {errors.Result.Trim()}");
+            return null;
+        }
+        return app;
+    }
+
+    private static string? FindRepository()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Hideout.slnx")))
+            {
+                return d.FullName;
+            }
+        }
+        return null;
     }
 
     private static string Copy(string seed)
