@@ -78,8 +78,11 @@ public static class LevelChangeBench
         {
             LevelLayout big = BigHouses.Make(w, h, cs, room, furnished);
             GameScene.LayoutOverride = big;
+            int collections = GC.CollectionCount(0);
+            TimeSpan paused = GC.GetTotalPauseDuration();
+            long faults = MinorPageFaults();
             (double ms, double loadMs, double firstMs) = Change();
-            Console.WriteLine($"level change to {big.FileName,-28} cold {ms,7:0.00} ms: old scene out + build + bake {loadMs:0.00}, first frame {firstMs:0.00}  ({big.Width}x{big.Height} cells, {big.Doors.Count} doors, {big.Cabinets.Count} cabinets, {(furnished ? "furnished" : "bare")})");
+            Console.WriteLine($"level change to {big.FileName,-28} cold {ms,7:0.00} ms: old scene out + build + bake {loadMs:0.00}, first frame {firstMs:0.00}, collections {GC.CollectionCount(0) - collections} pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms, {(MinorPageFaults() - faults) / 256.0:0} MB of memory touched for the first time  ({big.Width}x{big.Height} cells, {big.Doors.Count} doors, {big.Cabinets.Count} cabinets, {(furnished ? "furnished" : "bare")})");
             if (ms > worstBig)
             {
                 worstBig = ms;
@@ -101,6 +104,23 @@ public static class LevelChangeBench
         (64, 64, 10f, 6, true),
         (64, 64, 0.5f, 6, true),
     ];
+
+    /// <summary>
+    /// The process's minor page faults so far (Linux; 0 elsewhere): pages of memory touched for the
+    /// first time, which a virtual machine can make dear (some microseconds each on this one).
+    /// </summary>
+    private static long MinorPageFaults()
+    {
+        const string stat = "/proc/self/stat";
+        if (!File.Exists(stat))
+        {
+            return 0;
+        }
+        string text = File.ReadAllText(stat);
+        // after the command's name in brackets: state, ppid, ..., minflt is the 8th field after ')'
+        string[] fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+        return long.Parse(fields[7], System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>One level change: the frame that loads the scene and the new scene's first frame.</summary>
     private static (double Total, double Load, double First) Change()

@@ -114,7 +114,7 @@ internal static class FloorAndWalls
         var data = new List<SurfaceBuilder.SurfaceData>[pieces.Length, 4];
         Parallel.For(0, pieces.Length, i =>
         {
-            var chunk = new Chunk(cs);
+            Chunk chunk = (scratch ??= new Chunk()).Reset(cs);
             foreach (ShellPiece piece in pieces[i])
             {
                 GridPoint p = piece.Cell;
@@ -164,13 +164,27 @@ internal static class FloorAndWalls
     private readonly record struct ShellPiece(GridPoint Cell, Facing? Side);
 
     /// <summary>The surfaces of one room (or of the doorways) as they are collected.</summary>
-    private sealed class Chunk(float cellSize)
+    private sealed class Chunk
     {
-        public readonly SurfaceBuilder Floor = new(cellSize);
-        public readonly SurfaceBuilder Ceiling = new(cellSize);
-        public readonly SurfaceBuilder Walls = new(cellSize);
+        public readonly SurfaceBuilder Floor = new(1f);
+        public readonly SurfaceBuilder Ceiling = new(1f);
+        public readonly SurfaceBuilder Walls = new(1f);
         public readonly SurfaceBuilder Trim = new(0.5f);
+
+        /// <summary>Empty again for the next chunk, keeping the buffers' room.</summary>
+        public Chunk Reset(float cellSize)
+        {
+            Floor.Reset(cellSize);
+            Ceiling.Reset(cellSize);
+            Walls.Reset(cellSize);
+            Trim.Reset(0.5f);
+            return this;
+        }
     }
+
+    // One chunk's builders per worker thread, kept from chunk to chunk and house to house.
+    [ThreadStatic]
+    private static Chunk? scratch;
 
     private static void WallFace(Chunk chunk, Vector3 origin, Vector3 along, Vector3 normal, float h) =>
         WallFace(chunk.Walls, chunk.Trim, origin, along, normal, h);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Hideout.Engine.Rendering;
 
@@ -8,7 +9,8 @@ namespace Hideout.Content.LevelAssembly;
 /// Collects the quads of one material into one mesh (one draw call), or into several when they
 /// outgrow one mesh's vertex limit (a large house's skirting does). Textures are mapped in world
 /// units, <see cref="tileSize"/> units a tile, so long walls repeat the pattern instead of
-/// stretching it.
+/// stretching it. Its vertex writers are compiled optimised from their first call, as the
+/// furniture's are (<see cref="Interior.PieceBuilder"/>).
 /// </summary>
 internal sealed class SurfaceBuilder
 {
@@ -19,13 +21,26 @@ internal sealed class SurfaceBuilder
 
     // Where each mesh's vertices and indices begin; indices count from their mesh's first vertex.
     private readonly List<(int Vertex, int Index)> chunks = [(0, 0)];
-    private readonly float tileSize;
+    private float tileSize;
 
     public SurfaceBuilder(float tileSize) => this.tileSize = tileSize;
+
+    /// <summary>Forgets what was added (keeping the buffers' room) and maps textures <paramref name="newTileSize"/> units a tile from now on.</summary>
+    public void Reset(float newTileSize)
+    {
+        positions.Clear();
+        normals.Clear();
+        uvs.Clear();
+        indices.Clear();
+        chunks.Clear();
+        chunks.Add((0, 0));
+        tileSize = newTileSize;
+    }
 
     public int VertexCount => positions.Count;
 
     /// <summary>A rectangle with corner <paramref name="origin"/> and edges <paramref name="u"/> and <paramref name="v"/>, facing <paramref name="normal"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Quad(Vector3 origin, Vector3 u, Vector3 v, Vector3 normal)
     {
         if (positions.Count - chunks[^1].Vertex + 4 > Mesh.MaxVertices)
@@ -100,6 +115,7 @@ internal sealed class SurfaceBuilder
     /// <summary>One mesh's vertex arrays.</summary>
     public sealed record SurfaceData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Add(Vector3 p, Vector3 n, Vector2 uv)
     {
         positions.Add(p);
@@ -107,6 +123,7 @@ internal sealed class SurfaceBuilder
         uvs.Add(uv);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Triangle(int a, int b, int c, bool flip)
     {
         indices.Add((ushort)a);

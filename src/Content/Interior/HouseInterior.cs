@@ -12,7 +12,8 @@ namespace Hideout.Content.Interior;
 /// </summary>
 public sealed class HouseInterior
 {
-    private static readonly ConditionalWeakTable<LevelLayout, HouseInterior> known = new();
+    // Lazy: two threads asking for one house at once get one inside, the second waiting for it.
+    private static readonly ConditionalWeakTable<LevelLayout, Lazy<HouseInterior>> known = new();
 
     private HouseInterior(LevelLayout layout)
     {
@@ -30,25 +31,57 @@ public sealed class HouseInterior
 
     public HouseFloors Floors { get; }
 
-    private readonly Dictionary<Type, object> kept = new();
+    private readonly Dictionary<Type, Lazy<object>> kept = new();
 
-    /// <summary>What the assembler made of the house once (its meshes), one of each kind: made by <paramref name="make"/> the first time.</summary>
+    /// <summary>
+    /// What the assembler made of the house once (its meshes), one of each kind: made by
+    /// <paramref name="make"/> the first time. Kinds are made side by side; a second caller of one
+    /// kind waits for the first.
+    /// </summary>
     internal T Keep<T>(Func<T> make) where T : class
     {
+        Lazy<object>? value;
         lock (kept)
         {
-            if (!kept.TryGetValue(typeof(T), out object? value))
+            if (!kept.TryGetValue(typeof(T), out value))
             {
-                value = make();
+                value = new Lazy<object>(make, LazyThreadSafetyMode.ExecutionAndPublication);
                 kept.Add(typeof(T), value);
             }
-            return (T)value;
+        }
+        try
+        {
+            return (T)value.Value;
+        }
+        catch
+        {
+            // a failure is not kept: the next caller (the main thread after a worker) tries again
+            lock (kept)
+            {
+                if (kept.TryGetValue(typeof(T), out Lazy<object>? now) && ReferenceEquals(now, value))
+                {
+                    kept.Remove(typeof(T));
+                }
+            }
+            throw;
         }
     }
 
     public static HouseInterior Of(LevelLayout layout)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        return known.GetValue(layout, static l => new HouseInterior(l));
+        Lazy<HouseInterior> inside = known.GetValue(layout, static l => new Lazy<HouseInterior>(() => new HouseInterior(l), LazyThreadSafetyMode.ExecutionAndPublication));
+        try
+        {
+            return inside.Value;
+        }
+        catch
+        {
+            if (known.TryGetValue(layout, out Lazy<HouseInterior>? now) && ReferenceEquals(now, inside))
+            {
+                known.Remove(layout);
+            }
+            throw;
+        }
     }
 }

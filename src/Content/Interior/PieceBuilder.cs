@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
@@ -10,6 +11,8 @@ namespace Hideout.Content.Interior;
 /// colours, so a whole room of pieces costs a few draw calls. Pieces are written in their own
 /// space (x right, y up, z out of their front) and placed by <see cref="Place"/>. Textures are
 /// mapped in metres (<see cref="TileFor"/>), so grain keeps its scale on pieces of any size.
+/// The vertex writers are compiled optimised from their first call: a large house's first build
+/// runs them some million times, before tiered compilation would have reached them.
 /// </summary>
 internal sealed class PieceBuilder
 {
@@ -78,6 +81,7 @@ internal sealed class PieceBuilder
     public void Box(Slot slot, Vector3 min, Vector3 max, Color color) => Box(slot, (min + max) * 0.5f, max - min, Quaternion.Identity, color);
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="centre"/>, turned by <paramref name="rotation"/> (in the piece's space).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Box(Slot slot, Vector3 centre, Vector3 size, Quaternion rotation, Color color)
     {
         Vector3 h = size * 0.5f;
@@ -101,6 +105,7 @@ internal sealed class PieceBuilder
     }
 
     /// <summary>An upright cylinder (or a cone with <paramref name="topRadius"/>) standing on <paramref name="bottom"/>, with caps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Cylinder(Slot slot, Vector3 bottom, float radius, float height, Color color, int segments = 10, float topRadius = -1f)
     {
         float top = topRadius < 0f ? radius : topRadius;
@@ -126,6 +131,7 @@ internal sealed class PieceBuilder
     }
 
     /// <summary>A flat disc facing <paramref name="normal"/> (up or down).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Disc(Slot slot, Vector3 centre, float radius, Vector3 normal, Color color, int segments = 10)
     {
         Part part = Current(slot);
@@ -147,6 +153,7 @@ internal sealed class PieceBuilder
     /// <paramref name="bottom"/> (a, b) to <paramref name="top"/> (c, d), and the texture from
     /// <paramref name="uv0"/> to <paramref name="uv1"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Quad(Slot slot, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color bottom, Color top, Vector2 uv0, Vector2 uv1)
     {
         Part part = Current(slot);
@@ -212,6 +219,7 @@ internal sealed class PieceBuilder
     /// <summary>One mesh's vertex arrays; the colours packed four bytes a vertex.</summary>
     public sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices, byte[] Colors);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Add(Part part, Vector3 local, Vector3 normal, Vector2 uv, Color color)
     {
         part.Positions.Add(Vector3.Transform(local, Place));
@@ -222,6 +230,7 @@ internal sealed class PieceBuilder
     }
 
     /// <summary>Adds a triangle wound so that it faces along its vertices' normals (the engine's front-face rule).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Triangle(Part part, int a, int b, int c)
     {
         Vector3 face = Vector3.Cross(part.Positions[b] - part.Positions[a], part.Positions[c] - part.Positions[a]);
