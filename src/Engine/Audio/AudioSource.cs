@@ -21,7 +21,8 @@ public sealed class AudioSource : Behaviour
         public float EndTime;
     }
 
-    private readonly List<OneShot> oneShots = new();
+    // room for a few at once, made with the source: a first one-shot mid-play allocates nothing
+    private readonly List<OneShot> oneShots = new(4);
     private AudioClip? clipValue;
     private float pitchValue = 1f;
     private float volumeValue = 1f;

@@ -60,6 +60,20 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void TheFirstOneShotsOfASourceAllocateNothing()
+    {
+        // the house's creaks start one-shots mid-play, long after the level was built
+        HeadlessHost.Boot();
+        AudioClip clip = Clip(0.5f);
+        AudioSource s = NewSource(clip);
+        HeadlessHost.StepSeconds(0.1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.PlayOneShot(clip, 0.5f);
+        s.PlayOneShot(clip, 0.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void PlayRestartsFromTheBeginningAndAOneShotKeepsTheSourcePlaying()
     {
         HeadlessHost.Boot();
