@@ -285,8 +285,14 @@ public static class Program
             StartupTrace.Mark("prepared");
             var pacer = new RaylibFramePacer(devices);
             float frameLength = 1f / 60f;
-            while (!host.done && !Raylib.WindowShouldClose() && !Application.quitRequested)
+            while (!host.done && !Application.quitRequested)
             {
+                // the close button asks first where something would be lost (the editor's unsaved house)
+                bool closing = pacer.TakeCloseRequest() | Raylib.WindowShouldClose();
+                if (closing && (!Raylib.IsWindowReady() || Application.MayClose()))
+                {
+                    break;
+                }
                 EngineLoop.RunFrame(frameLength);
                 frameLength = pacer.Wait(host.frameRate);
             }

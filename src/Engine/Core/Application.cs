@@ -24,6 +24,28 @@ public static class Application
 
     public static int quitExitCode { get; private set; }
 
+    /// <summary>
+    /// Asked when the player closes the window (its close button): a handler that returns false
+    /// keeps the game running, having asked the player what to do first. Cleared by every boot.
+    /// </summary>
+    public static event Func<bool>? wantsToQuit;
+
+    /// <summary>True when every <see cref="wantsToQuit"/> handler lets the window close now.</summary>
+    public static bool MayClose()
+    {
+        Func<bool>? handlers = wantsToQuit;
+        if (handlers == null)
+        {
+            return true;
+        }
+        bool may = true;
+        foreach (Func<bool> handler in handlers.GetInvocationList().Cast<Func<bool>>())
+        {
+            may &= handler();
+        }
+        return may;
+    }
+
     public static void Quit(int exitCode = 0)
     {
         quitRequested = true;
@@ -39,5 +61,6 @@ public static class Application
         isFocused = true;
         quitRequested = false;
         quitExitCode = 0;
+        wantsToQuit = null;
     }
 }

@@ -17,6 +17,7 @@ public sealed class RaylibFramePacer
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly RaylibInputSource? input;
     private double frameStart;
+    private bool closeRequested;
 
     public RaylibFramePacer(RaylibInputSource? input)
     {
@@ -29,6 +30,7 @@ public sealed class RaylibFramePacer
     {
         // what the frame's drawing read when it ended
         input?.Poll();
+        NoteClose();
         double end = frameStart + 1.0 / Math.Max(1, framesPerSecond);
         for (double now = clock.Elapsed.TotalSeconds; now < end; now = clock.Elapsed.TotalSeconds)
         {
@@ -42,10 +44,22 @@ public sealed class RaylibFramePacer
             }
             Raylib.PollInputEvents();
             input?.Poll();
+            NoteClose();
         }
         double finished = clock.Elapsed.TotalSeconds;
         float length = (float)(finished - frameStart);
         frameStart = finished;
         return length;
     }
+
+    /// <summary>True once after the window's close button was pressed during a wait (raylib forgets it at its next poll).</summary>
+    public bool TakeCloseRequest()
+    {
+        bool was = closeRequested;
+        closeRequested = false;
+        return was;
+    }
+
+    // raylib's close flag lasts until the next poll of events, and the wait polls many times
+    private void NoteClose() => closeRequested |= Raylib.WindowShouldClose();
 }
