@@ -1,6 +1,9 @@
 using System.Text;
+using Hideout.Content.LevelAssembly;
 using Hideout.Content.LevelData;
+using Hideout.Content.Progress;
 using Hideout.Engine.Core;
+using Hideout.Engine.Runtime;
 using Hideout.Engine.Storage;
 
 namespace Hideout.Content.Editor;
@@ -13,11 +16,17 @@ public static class EditorSession
 {
     private static HouseDraft? draft;
 
-    static EditorSession() => EngineState.OnBoot(nameof(EditorSession), static _ =>
+    static EditorSession()
     {
-        draft = null;
-        Notice = null;
-    }, EngineState.Order.World);
+        EngineState.OnBoot(nameof(EditorSession), static _ =>
+        {
+            draft = null;
+            Notice = null;
+            QuitAsked = false;
+        }, EngineState.Order.World);
+        // after the application's own reset, which drops the handlers of the world before
+        EngineState.OnBoot(nameof(EditorSession) + ".Close", static _ => Application.wantsToQuit += MayClose, EngineState.Order.Subsystem);
+    }
 
     /// <summary>The draft being edited (a new house until one is opened).</summary>
     public static HouseDraft Draft
@@ -28,6 +37,47 @@ public static class EditorSession
 
     /// <summary>A line for the editor to show when it opens (what was opened, or why not), then cleared.</summary>
     public static string? Notice { get; set; }
+
+    /// <summary>The window was closed during a test play of a house not saved: the editor asks about it when it is back.</summary>
+    public static bool QuitAsked { get; set; }
+
+    /// <summary>Puts back the house as it was last saved (or opened): what "Leave" without saving leaves behind.</summary>
+    public static void Discard()
+    {
+        if (draft != null)
+        {
+            draft = draft.AsSaved();
+        }
+    }
+
+    /// <summary>
+    /// The window's close button: a house with changes not saved keeps the game open while the
+    /// editor asks what to do with it (in a test play the game goes back to the editor to ask).
+    /// </summary>
+    private static bool MayClose()
+    {
+        if (draft == null || !draft.Dirty)
+        {
+            return true;
+        }
+        HouseEditor? editor = HouseEditorScene.Current;
+        if (editor != null && editor.IsAlive && editor.isActiveAndEnabled)
+        {
+            editor.AskBeforeQuitting();
+            return false;
+        }
+        if (PlaySession.Mode == PlayMode.EditorTest)
+        {
+            if (!QuitAsked)
+            {
+                QuitAsked = true;
+                PauseService.Resume();
+                PlaySession.Return();
+            }
+            return false;
+        }
+        return true;
+    }
 
     /// <summary>
     /// Puts the level file at <paramref name="path"/> on the table, as it is, to be mended or built

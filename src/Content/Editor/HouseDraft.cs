@@ -24,6 +24,9 @@ public sealed class HouseDraft
     private char[] cells;
     private Snapshot? strokeStart;
     private bool strokeChanged;
+    private string savedText = "";
+    private int dirtyVersion = -1;
+    private bool dirty;
 
     private HouseDraft(int width, int height, char fill)
     {
@@ -40,8 +43,19 @@ public sealed class HouseDraft
     /// <summary>The file it came from or was last saved as (a file name in the Houses folder), or null.</summary>
     public string? FileName { get; set; }
 
-    /// <summary>Changed since it was opened or saved.</summary>
-    public bool Dirty { get; private set; }
+    /// <summary>Differs from the house as it was opened or last saved (undo back to that is no change).</summary>
+    public bool Dirty
+    {
+        get
+        {
+            if (dirtyVersion != Version)
+            {
+                dirtyVersion = Version;
+                dirty = ToText() != savedText;
+            }
+            return dirty;
+        }
+    }
 
     /// <summary>Grows on every change (views compare it to know when to redraw).</summary>
     public int Version { get; private set; }
@@ -130,6 +144,7 @@ public sealed class HouseDraft
         {
             draft.header[key] = value;
         }
+        draft.MarkSaved();
         return draft;
     }
 
@@ -203,7 +218,6 @@ public sealed class HouseDraft
         {
             Push(undo, before);
             redo.Clear();
-            Dirty = true;
         }
         strokeStart = null;
         strokeChanged = false;
@@ -239,7 +253,14 @@ public sealed class HouseDraft
     public bool Redo() => Step(redo, undo);
 
     /// <summary>The draft is saved as it is now.</summary>
-    public void MarkSaved() => Dirty = false;
+    public void MarkSaved()
+    {
+        savedText = ToText();
+        dirtyVersion = -1;
+    }
+
+    /// <summary>A draft of the house as it was last saved or opened, under the same file name (no undo steps).</summary>
+    public HouseDraft AsSaved() => FromText(FileName, savedText);
 
     /// <summary>The draft as a level file: the header's keys in the format's order (unknown ones after), a blank line, the plan.</summary>
     public string ToText()
@@ -290,7 +311,6 @@ public sealed class HouseDraft
 
     private void Changed()
     {
-        Dirty = true;
         Version++;
     }
 

@@ -22,6 +22,8 @@ public sealed class HouseEditor : Behaviour
 {
     public const string Title = "Make a house";
 
+    public const string LeaveQuestion = "Leave without saving?";
+
     private static readonly Color Ink = new(0.16f, 0.08f, 0.03f);
     private static readonly Color ErrorInk = new(1f, 0.45f, 0.38f);
     private static readonly Color FaultInk = new(1f, 0.7f, 0.3f);
@@ -59,8 +61,11 @@ public sealed class HouseEditor : Behaviour
     private Text dialogText = null!;
     private Button dialogYes = null!;
     private Text dialogYesLabel = null!;
+    private Button dialogSave = null!;
+    private Button dialogNo = null!;
     private GameObject openList = null!;
     private Action? onYes;
+    private Action? onSave;
     private int tool;
     private int pick;
     private int checkedVersion = -1;
@@ -87,10 +92,21 @@ public sealed class HouseEditor : Behaviour
 
     public Button PlayAnywayButton => dialogYes;
 
+    /// <summary>The leave question's "Leave" (the dialog's first choice).</summary>
+    public Button LeaveButton => dialogYes;
+
+    /// <summary>The leave question's "Save", which saves and then leaves.</summary>
+    public Button SaveAndLeaveButton => dialogSave;
+
+    public Button CancelButton => dialogNo;
+
     /// <summary>What the status line says now.</summary>
     public string Status => verdict.text;
 
     public string WarningText => warnings.text;
+
+    /// <summary>The file line beside the title: where the house is saved, and whether it has changed since.</summary>
+    public string FileText => fileLabel.text;
 
     /// <summary>The question the dialog asks, when it is up; else "".</summary>
     public string Question => dialog.activeSelf ? dialogText.text : "";
@@ -240,15 +256,26 @@ public sealed class HouseEditor : Behaviour
         EditorSession.Notice = "A new house.";
     });
 
-    /// <summary>Back to the main menu (asks first when there are changes not saved).</summary>
+    /// <summary>Back to the main menu (Back or Escape); asks first when there are changes not saved.</summary>
     public void Back()
     {
         if (Draft.Dirty)
         {
-            Ask("Your changes are not saved. Leave the editor anyway?", "Leave", PlaySession.ToMainMenu);
+            AskBeforeLeaving(PlaySession.ToMainMenu);
             return;
         }
         PlaySession.ToMainMenu();
+    }
+
+    /// <summary>The window's close button over a house with changes not saved: the same question, and leaving quits.</summary>
+    public void AskBeforeQuitting()
+    {
+        if (Question.Length > 0 && dialogSave.gameObject.activeSelf)
+        {
+            // already asking
+            return;
+        }
+        AskBeforeLeaving(static () => Application.Quit());
     }
 
     public void ShowPage(bool house)
@@ -289,6 +316,12 @@ public sealed class HouseEditor : Behaviour
             EditorSession.Notice = null;
             Say(notice + " " + LastCheck!.Verdict, LastCheck.Error != null ? ErrorInk : LastCheck.Faults.Count > 0 ? FaultInk : GoodInk);
         }
+        if (EditorSession.QuitAsked)
+        {
+            // the window was closed during a test play: back here to ask about the house
+            EditorSession.QuitAsked = false;
+            AskBeforeQuitting();
+        }
     }
 
     protected override void Update()
@@ -301,7 +334,7 @@ public sealed class HouseEditor : Behaviour
         {
             ShowFields();
         }
-        if (TextField.Focused != null)
+        if (TextField.HasKeys)
         {
             return;
         }
@@ -328,7 +361,15 @@ public sealed class HouseEditor : Behaviour
         }
         else if (InputSystem.GetKeyDown(KeyCode.Escape))
         {
-            CloseDialogs();
+            // a question or the open list goes first; else Escape leaves as Back does
+            if (dialog.activeSelf || openList.activeSelf)
+            {
+                CloseDialogs();
+            }
+            else
+            {
+                Back();
+            }
         }
     }
 
@@ -366,13 +407,52 @@ public sealed class HouseEditor : Behaviour
         Go();
     }
 
+    // Leave drops the changes; Save keeps them and leaves only once they are written
+    private void AskBeforeLeaving(Action leave)
+    {
+        Ask($"Your changes to \"{Draft.Name}\" are not saved.\n{LeaveQuestion}", "Leave", () =>
+        {
+            EditorSession.Discard();
+            leave();
+        });
+        onSave = () =>
+        {
+            Save();
+            if (!Draft.Dirty)
+            {
+                leave();
+            }
+        };
+        ShowDialogButtons(save: true);
+    }
+
     private void Ask(string question, string yes, Action action)
     {
         openList.SetActive(false);
         dialogText.text = Wrap(question, 58);
         dialogYesLabel.text = yes;
         onYes = action;
+        onSave = null;
+        ShowDialogButtons(save: false);
         dialog.SetActive(true);
+    }
+
+    // two choices side by side, or three with Save first
+    private void ShowDialogButtons(bool save)
+    {
+        dialogSave.gameObject.SetActive(save);
+        // the safe choice stands out: Save when leaving, else the dialog's own answer
+        Tint(dialogSave, save);
+        Tint(dialogYes, !save);
+        float x = save ? 370f : 190f;
+        dialogYes.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(save ? 0f : -x, -140f);
+        dialogNo.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(x, -140f);
+    }
+
+    private static void Tint(Button b, bool accent)
+    {
+        b.gameObject.GetComponent<Image>()!.color = accent ? S.Accent : S.PlateLight;
+        b.transform.GetChild(0).gameObject.GetComponent<Text>()!.color = accent ? Ink : S.TextLight;
     }
 
     private void CloseDialogs()
@@ -380,6 +460,7 @@ public sealed class HouseEditor : Behaviour
         dialog.SetActive(false);
         openList.SetActive(false);
         onYes = null;
+        onSave = null;
     }
 
     private void Say(string text, Color colour)
@@ -539,8 +620,15 @@ public sealed class HouseEditor : Behaviour
             CloseDialogs();
             action?.Invoke();
         });
-        Button no = W.TextButton(dialog.transform, "Cancel", "Cancel", S.PlateLight, new Vector2(190f, -140f), new Vector2(320f, 80f), 36f);
-        no.onClick.AddListener(CloseDialogs);
+        dialogSave = W.TextButton(dialog.transform, "Save", "Save", S.PlateLight, new Vector2(-370f, -140f), new Vector2(320f, 80f), 36f);
+        dialogSave.onClick.AddListener(() =>
+        {
+            Action? action = onSave;
+            CloseDialogs();
+            action?.Invoke();
+        });
+        dialogNo = W.TextButton(dialog.transform, "Cancel", "Cancel", S.PlateLight, new Vector2(190f, -140f), new Vector2(320f, 80f), 36f);
+        dialogNo.onClick.AddListener(CloseDialogs);
         dialog.SetActive(false);
 
         openList = UiFactory.CreateImage(p, "OpenList", UiSprites.RoundedPanel, new Color(0.1f, 0.09f, 0.12f, 0.98f), W.Centre, new Vector2(-250f, 25f), new Vector2(1200f, 800f)).gameObject;

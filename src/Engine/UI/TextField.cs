@@ -20,6 +20,7 @@ public sealed class TextField : Behaviour, IPointerHandler
     private const float RepeatEvery = 0.05f;
 
     private static TextField? focused;
+    private static int keyEndedFrame = -1;
 
     private string value = "";
     private string atFocus = "";
@@ -44,9 +45,21 @@ public sealed class TextField : Behaviour, IPointerHandler
     public bool interactable { get; set; } = true;
 
     /// <summary>The field that has the focus, if any (keyboard shortcuts stay quiet meanwhile).</summary>
+    static TextField() => EngineState.OnBoot(nameof(TextField), static _ =>
+    {
+        focused = null;
+        keyEndedFrame = -1;
+    });
+
     public static TextField? Focused => focused != null && focused.IsAlive && focused.isActiveAndEnabled ? focused : null;
 
     public bool isFocused => ReferenceEquals(Focused, this);
+
+    /// <summary>
+    /// True while a field has the focus, and in the frame an edit ended by a key: that frame's
+    /// keys were the field's (Escape put its text back; it does not also leave the screen).
+    /// </summary>
+    public static bool HasKeys => Focused != null || keyEndedFrame == Time.frameCount;
 
     public string text
     {
@@ -118,11 +131,13 @@ public sealed class TextField : Behaviour, IPointerHandler
         }
         if (InputSystem.GetKeyDown(KeyCode.Escape))
         {
+            keyEndedFrame = Time.frameCount;
             EndEdit(commit: false);
             return;
         }
-        if (InputSystem.GetKeyDown(KeyCode.Enter))
+        if (InputSystem.GetKeyDown(KeyCode.Enter) || InputSystem.GetKeyDown(KeyCode.KeypadEnter))
         {
+            keyEndedFrame = Time.frameCount;
             EndEdit(commit: true);
             return;
         }

@@ -33,6 +33,33 @@ public class HouseDraftTests
     }
 
     [Fact]
+    public void ADraftIsChangedExactlyWhileItDiffersFromWhatWasLastSaved()
+    {
+        HouseDraft draft = HouseDraft.New();
+        Assert.False(draft.Dirty);
+        draft.Paint(Middle, LevelLegend.Wall);
+        Assert.True(draft.Dirty);
+        draft.Undo();
+        Assert.False(draft.Dirty);
+
+        draft.SetHeader("name", "The Annex");
+        draft.MarkSaved();
+        draft.Resize(draft.Width + 1, draft.Height);
+        draft.Undo();
+        Assert.False(draft.Dirty);
+        // back past the save: changed again, and redo returns to the saved house
+        draft.Undo();
+        Assert.True(draft.Dirty);
+        draft.Redo();
+        Assert.False(draft.Dirty);
+        // a cell painted and painted back as it was is no change either
+        Assert.Equal(LevelLegend.Floor, draft[Middle]);
+        draft.Paint(Middle, LevelLegend.Wall);
+        draft.Paint(Middle, LevelLegend.Floor);
+        Assert.False(draft.Dirty);
+    }
+
+    [Fact]
     public void HeaderEditsAndResizesUndoToo()
     {
         HouseDraft draft = HouseDraft.New();

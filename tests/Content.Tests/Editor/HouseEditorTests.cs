@@ -147,6 +147,134 @@ public class HouseEditorTests
     }
 
     [Theory]
+    [InlineData("Save", false)]
+    [InlineData("Leave", false)]
+    [InlineData("Cancel", false)]
+    [InlineData("Save", true)]
+    [InlineData("Leave", true)]
+    [InlineData("Cancel", true)]
+    public void LeavingWithChangesNotSavedAsksToSaveLeaveOrStay(string choice, bool escape)
+    {
+        using var world = new EditorWorld();
+        HouseEditor editor = world.Editor;
+        world.Tool("Wall");
+        world.Paint(new GridPoint(4, 3), new GridPoint(4, 3));
+        void Leave()
+        {
+            if (escape)
+            {
+                UiDriver.Tap(KeyCode.Escape);
+            }
+            else
+            {
+                UiDriver.Click(editor.BackButton);
+            }
+        }
+        Leave();
+        Assert.Contains(HouseEditor.LeaveQuestion, editor.Question);
+        Assert.Equal(HouseEditorScene.BuildIndex, SceneManager.GetActiveScene().buildIndex);
+
+        if (choice == "Cancel" && escape)
+        {
+            UiDriver.Tap(KeyCode.Escape);
+        }
+        else
+        {
+            UiDriver.Click(choice switch { "Save" => editor.SaveAndLeaveButton, "Leave" => editor.LeaveButton, _ => editor.CancelButton });
+        }
+        HeadlessHost.Step(3);
+        string saved = Path.Combine(OwnHouses.Folder!, "my-house.txt");
+        if (choice == "Cancel")
+        {
+            Assert.Equal("", editor.Question);
+            Assert.Equal(HouseEditorScene.BuildIndex, SceneManager.GetActiveScene().buildIndex);
+            Assert.Equal(LevelLegend.Wall, EditorSession.Draft[4, 3]);
+            Assert.True(EditorSession.Draft.Dirty);
+            Assert.False(File.Exists(saved));
+            return;
+        }
+        Assert.Equal(GameScene.BuildIndex, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(choice == "Save", File.Exists(saved));
+        if (choice == "Save")
+        {
+            Assert.Equal(LevelLegend.Wall, HouseDraft.FromText(null, File.ReadAllText(saved))[4, 3]);
+        }
+        // what was left behind is the house as it was saved, nothing more to ask about
+        Assert.False(EditorSession.Draft.Dirty);
+        Assert.Equal(choice == "Save" ? LevelLegend.Wall : LevelLegend.Floor, EditorSession.Draft[4, 3]);
+    }
+
+    [Fact]
+    public void EscapeLeavesAnUnchangedHouseAtOnceAndUndoBackToTheSavedHouseIsNoChange()
+    {
+        using var world = new EditorWorld();
+        HouseEditor editor = world.Editor;
+        world.Tool("Wall");
+        world.Paint(new GridPoint(4, 3), new GridPoint(4, 3));
+        Assert.EndsWith("(changed)", editor.FileText);
+        UiDriver.Click(editor.UndoButton);
+        Assert.Equal("not saved yet", editor.FileText);
+
+        UiDriver.Click(editor.SaveButton);
+        world.Paint(new GridPoint(4, 3), new GridPoint(4, 3));
+        Assert.Equal($"{OwnHouses.FolderName}/my-house.txt (changed)", editor.FileText);
+        UiDriver.Click(editor.UndoButton);
+        Assert.Equal($"{OwnHouses.FolderName}/my-house.txt", editor.FileText);
+
+        UiDriver.Tap(KeyCode.Escape);
+        HeadlessHost.Step(3);
+        Assert.Equal(GameScene.BuildIndex, SceneManager.GetActiveScene().buildIndex);
+    }
+
+    [Fact]
+    public void EscapeInANameBeingTypedPutsTheNameBackAndStaysInTheEditor()
+    {
+        using var world = new EditorWorld();
+        HouseEditor editor = world.Editor;
+        UiDriver.Click(editor.HouseTabButton);
+        UiDriver.Click(editor.Fields["name"]);
+        UiDriver.Scripted.Type(" Two");
+        HeadlessHost.Step();
+        UiDriver.Tap(KeyCode.Escape);
+        HeadlessHost.Step(3);
+        Assert.Equal(HouseEditorScene.BuildIndex, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal("", editor.Question);
+        Assert.Equal("My House", EditorSession.Draft.Name);
+    }
+
+    [Fact]
+    public void ClosingTheWindowOverAHouseNotSavedAsksFirstEvenFromATestPlay()
+    {
+        using var world = new EditorWorld();
+        HouseEditor editor = world.Editor;
+        Assert.True(Application.MayClose(), "an unchanged house held the window open");
+
+        world.Tool("Wall");
+        world.Paint(new GridPoint(4, 3), new GridPoint(4, 3));
+        Assert.False(Application.MayClose());
+        HeadlessHost.Step();
+        Assert.Contains(HouseEditor.LeaveQuestion, editor.Question);
+        // the close button again while asking changes nothing
+        Assert.False(Application.MayClose());
+        UiDriver.Click(editor.CancelButton);
+        Assert.False(Application.quitRequested);
+
+        // in a test play the game comes back to the editor to ask
+        UiDriver.Click(editor.TestPlayButton);
+        Assert.True(HeadlessHost.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameScene.BuildIndex, 10), "no test play");
+        HeadlessHost.Step(5);
+        Assert.False(Application.MayClose());
+        Assert.True(HeadlessHost.StepUntil(() => SceneManager.GetActiveScene().buildIndex == HouseEditorScene.BuildIndex, 10), "the game did not come back to the editor");
+        HeadlessHost.Step(2);
+        editor = world.Editor;
+        Assert.Contains(HouseEditor.LeaveQuestion, editor.Question);
+        UiDriver.Click(editor.SaveAndLeaveButton);
+        Assert.True(Application.quitRequested);
+        Assert.True(File.Exists(Path.Combine(OwnHouses.Folder!, "my-house.txt")));
+        Assert.True(Application.MayClose());
+    }
+
+    [Theory]
     [InlineData(1024, 768)]
     [InlineData(1280, 1024)]
     [InlineData(1280, 720)]
