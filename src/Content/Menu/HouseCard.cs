@@ -71,7 +71,7 @@ public sealed class HouseCard : Behaviour
             // under the lock's shade they would show through as faint stars
             stars[i].enabled = !locked;
         }
+        // a locked card still takes a click, to say what opens it
         lockMark.SetActive(locked);
-        button.interactable = !locked;
     }
 }

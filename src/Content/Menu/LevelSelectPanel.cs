@@ -60,7 +60,8 @@ public sealed class LevelSelectPanel : Behaviour
     {
         RectTransform rt = UiFactory.CreateStretched(root, "LevelSelect");
         Image dim = rt.gameObject.AddComponent<Image>();
-        dim.color = new Color(0.02f, 0.02f, 0.03f, 0.97f);
+        // opaque: in a window narrower than the card the main menu would show through at its sides
+        dim.color = new Color(0.02f, 0.02f, 0.03f, 1f);
         rt.gameObject.AddComponent<CanvasGroup>();
         Window window = rt.gameObject.AddComponent<Window>();
         window.showTransition = new WindowTransition { duration = 0.2f, hiddenScale = 1f };
@@ -113,11 +114,22 @@ public sealed class LevelSelectPanel : Behaviour
         nextPage!.gameObject.SetActive(page < pages - 1);
     }
 
-    /// <summary>Plays shipped house <paramref name="index"/> (from 0) when it is unlocked.</summary>
+    /// <summary>Plays shipped house <paramref name="index"/> (from 0) when it is unlocked; a locked one says what opens it.</summary>
     public void Choose(int index)
     {
-        if (index < 0 || index >= houses.Count || houses[index].Locked)
+        if (index < 0 || index >= houses.Count)
         {
+            return;
+        }
+        if (houses[index].Locked)
+        {
+            int open = index - 1;
+            while (open > 0 && houses[open].Locked)
+            {
+                open--;
+            }
+            string name = LevelLibrary.Layouts[Math.Max(open, 0)].Name;
+            message!.text = open == index - 1 ? $"Escape \"{name}\" to open this house." : $"Escape \"{name}\" and the houses after it to open this house.";
             return;
         }
         PlaySession.ChooseHouse(index);

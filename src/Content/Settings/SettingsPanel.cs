@@ -63,7 +63,8 @@ public sealed class SettingsPanel : Behaviour
     {
         RectTransform rt = UiFactory.CreateStretched(root, "Settings");
         Image dim = rt.gameObject.AddComponent<Image>();
-        dim.color = new Color(0.02f, 0.02f, 0.03f, 0.97f);
+        // opaque: the main menu would show through where the card does not reach (a 4:3 window)
+        dim.color = new Color(0.02f, 0.02f, 0.03f, 1f);
         rt.gameObject.AddComponent<CanvasGroup>();
         Window window = rt.gameObject.AddComponent<Window>();
         window.showTransition = new WindowTransition { duration = 0.2f, hiddenScale = 1f };
@@ -224,7 +225,9 @@ public sealed class SettingsPanel : Behaviour
     {
         refreshers.Add(W.Slider(p, "Brightness", 230f, GameSettings.MinGamma, GameSettings.MaxGamma,
             static () => Settings.Brightness, static v => Change(s => s.Brightness = v), static v => v.ToString("0.00")));
-        Button calibrate = W.TextButton(p, "CalibrateButton", "Test picture", S.PlateLight, new Vector2(-170f, 150f), new Vector2(300f, 60f), 32f);
+        // a row of its own, the button in the controls' column
+        W.RowLabel(p, "Brightness picture", 145f);
+        Button calibrate = W.TextButton(p, "CalibrateButton", "Test picture", S.PlateLight, new Vector2(W.ControlX - 170f, 145f), new Vector2(300f, 60f), 32f);
         calibrate.onClick.AddListener(() => calibration?.Open());
         refreshers.Add(W.Slider(p, "Field of view (vertical)", 60f, GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView,
             static () => Settings.FieldOfView, static v => Change(s => s.FieldOfView = MathF.Round(v)), static v => $"{MathF.Round(v)}°"));

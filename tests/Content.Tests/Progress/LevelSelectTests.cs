@@ -52,8 +52,11 @@ public class LevelSelectTests
             Assert.All(select.Houses[i].stars, star => Assert.Equal(i == 0, star.isActiveAndEnabled));
         }
 
-        // a locked house does not start
+        // a locked house does not start, and says what opens it
+        UiDriver.Click(select.Houses[1].button);
+        Assert.Equal($"Escape \"{LevelLibrary.Layouts[0].Name}\" to open this house.", select.Message);
         UiDriver.Click(select.Houses[3].button);
+        Assert.Equal($"Escape \"{LevelLibrary.Layouts[0].Name}\" and the houses after it to open this house.", select.Message);
         HeadlessHost.Step(5);
         Assert.False(world.LevelManager.Started);
         Assert.Same(LevelLibrary.Layouts[0], world.Level.Layout);
