@@ -293,7 +293,7 @@ public sealed class HouseEditor : Behaviour
         LastCheck = check;
         checkedVersion = Draft.Version;
         Plan.ShowCheck(check);
-        Say(check.Verdict, check.Error != null ? ErrorInk : check.Faults.Count > 0 ? FaultInk : GoodInk);
+        Say(check.Verdict, InkOf(check));
         warnings.text = Wrap(string.Join("  ", check.Warnings), 104);
         foreach ((string key, Image plate) in fieldPlates)
         {
@@ -314,7 +314,7 @@ public sealed class HouseEditor : Behaviour
         if (EditorSession.Notice is string notice)
         {
             EditorSession.Notice = null;
-            Say(notice + " " + LastCheck!.Verdict, LastCheck.Error != null ? ErrorInk : LastCheck.Faults.Count > 0 ? FaultInk : GoodInk);
+            Say(notice + " " + LastCheck!.Verdict, InkOf(LastCheck));
         }
         if (EditorSession.QuitAsked)
         {
@@ -396,7 +396,7 @@ public sealed class HouseEditor : Behaviour
             ShowFields();
             if (notice != null)
             {
-                Say(notice + " " + check.Verdict, check.Error != null ? ErrorInk : check.Faults.Count > 0 ? FaultInk : GoodInk);
+                Say(notice + " " + check.Verdict, InkOf(check));
             }
         }
         if (Draft.Dirty)
@@ -455,6 +455,13 @@ public sealed class HouseEditor : Behaviour
         b.transform.GetChild(0).gameObject.GetComponent<Text>()!.color = accent ? Ink : S.TextLight;
     }
 
+    // the dialog goes before the answer runs, which may ask again
+    private void Answer(Action? action)
+    {
+        CloseDialogs();
+        action?.Invoke();
+    }
+
     private void CloseDialogs()
     {
         dialog.SetActive(false);
@@ -462,6 +469,9 @@ public sealed class HouseEditor : Behaviour
         onYes = null;
         onSave = null;
     }
+
+    // a verdict's colour: refused, cannot be played through, or good
+    private static Color InkOf(DraftCheck check) => check.Error != null ? ErrorInk : check.Faults.Count > 0 ? FaultInk : GoodInk;
 
     private void Say(string text, Color colour)
     {
@@ -614,19 +624,9 @@ public sealed class HouseEditor : Behaviour
         dialogText = W.Label(dialog.transform, "Question", "", 32f, S.TextLight, new Vector2(0f, 60f), new Vector2(1020f, 260f));
         dialogYes = W.TextButton(dialog.transform, "Yes", "Yes", S.Accent, new Vector2(-190f, -140f), new Vector2(320f, 80f), 36f);
         dialogYesLabel = dialogYes.transform.GetChild(0).gameObject.GetComponent<Text>()!;
-        dialogYes.onClick.AddListener(() =>
-        {
-            Action? action = onYes;
-            CloseDialogs();
-            action?.Invoke();
-        });
+        dialogYes.onClick.AddListener(() => Answer(onYes));
         dialogSave = W.TextButton(dialog.transform, "Save", "Save", S.PlateLight, new Vector2(-370f, -140f), new Vector2(320f, 80f), 36f);
-        dialogSave.onClick.AddListener(() =>
-        {
-            Action? action = onSave;
-            CloseDialogs();
-            action?.Invoke();
-        });
+        dialogSave.onClick.AddListener(() => Answer(onSave));
         dialogNo = W.TextButton(dialog.transform, "Cancel", "Cancel", S.PlateLight, new Vector2(190f, -140f), new Vector2(320f, 80f), 36f);
         dialogNo.onClick.AddListener(CloseDialogs);
         dialog.SetActive(false);

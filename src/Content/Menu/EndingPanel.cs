@@ -33,16 +33,10 @@ public sealed class EndingPanel : Behaviour
     public static EndingPanel Create(Transform root, CampaignProgress progress, int houseCount)
     {
         ArgumentNullException.ThrowIfNull(progress);
-        RectTransform rt = UiFactory.CreateStretched(root, "Ending");
-        Image dim = rt.gameObject.AddComponent<Image>();
-        dim.color = new Color(0.01f, 0.01f, 0.02f, 1f);
-        rt.gameObject.AddComponent<CanvasGroup>();
-        Window window = rt.gameObject.AddComponent<Window>();
-        window.showTransition = new WindowTransition { duration = 0.6f, hiddenScale = 1f };
-        window.hideTransition = new WindowTransition { duration = 0.3f, hiddenScale = 1f };
-        EndingPanel panel = rt.gameObject.AddComponent<EndingPanel>();
+        Window window = W.FadingScreen(root, "Ending", new Color(0.01f, 0.01f, 0.02f, 1f), 0.6f, 0.3f);
+        EndingPanel panel = window.gameObject.AddComponent<EndingPanel>();
         panel.window = window;
-        Transform p = rt.transform;
+        Transform p = window.transform;
 
         int round = progress.RoundsDone + 1;
         W.Label(p, "Title", Title, 150f, S.Accent, new Vector2(0f, 330f), new Vector2(1600f, 190f), bold: true);

@@ -58,17 +58,10 @@ public sealed class LevelSelectPanel : Behaviour
 
     public static LevelSelectPanel Create(Transform root)
     {
-        RectTransform rt = UiFactory.CreateStretched(root, "LevelSelect");
-        Image dim = rt.gameObject.AddComponent<Image>();
-        // opaque: in a window narrower than the card the main menu would show through at its sides
-        dim.color = new Color(0.02f, 0.02f, 0.03f, 1f);
-        rt.gameObject.AddComponent<CanvasGroup>();
-        Window window = rt.gameObject.AddComponent<Window>();
-        window.showTransition = new WindowTransition { duration = 0.2f, hiddenScale = 1f };
-        window.hideTransition = new WindowTransition { duration = 0.15f, hiddenScale = 1f };
-        LevelSelectPanel panel = rt.gameObject.AddComponent<LevelSelectPanel>();
+        Window window = W.FadingScreen(root, "LevelSelect", W.Backdrop, 0.2f, 0.15f);
+        LevelSelectPanel panel = window.gameObject.AddComponent<LevelSelectPanel>();
         panel.window = window;
-        panel.Build(rt.transform);
+        panel.Build(window.transform);
         window.Turn(false, instant: true);
         return panel;
     }

@@ -28,16 +28,10 @@ public sealed class BrightnessCalibration : Behaviour
 
     public static BrightnessCalibration Create(Transform root)
     {
-        RectTransform rt = UiFactory.CreateStretched(root, "BrightnessCalibration");
-        Image black = rt.gameObject.AddComponent<Image>();
-        black.color = Color.Black;
-        rt.gameObject.AddComponent<CanvasGroup>();
-        Window window = rt.gameObject.AddComponent<Window>();
-        window.showTransition = new WindowTransition { duration = 0.2f, hiddenScale = 1f };
-        window.hideTransition = new WindowTransition { duration = 0.2f, hiddenScale = 1f };
-        BrightnessCalibration c = rt.gameObject.AddComponent<BrightnessCalibration>();
+        Window window = W.FadingScreen(root, "BrightnessCalibration", Color.Black, 0.2f, 0.2f);
+        BrightnessCalibration c = window.gameObject.AddComponent<BrightnessCalibration>();
         c.window = window;
-        c.Build(rt.transform);
+        c.Build(window.transform);
         window.Turn(false, instant: true);
         return c;
     }

@@ -61,17 +61,10 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>Builds the screen under <paramref name="root"/>, off.</summary>
     public static SettingsPanel Create(Transform root)
     {
-        RectTransform rt = UiFactory.CreateStretched(root, "Settings");
-        Image dim = rt.gameObject.AddComponent<Image>();
-        // opaque: the main menu would show through where the card does not reach (a 4:3 window)
-        dim.color = new Color(0.02f, 0.02f, 0.03f, 1f);
-        rt.gameObject.AddComponent<CanvasGroup>();
-        Window window = rt.gameObject.AddComponent<Window>();
-        window.showTransition = new WindowTransition { duration = 0.2f, hiddenScale = 1f };
-        window.hideTransition = new WindowTransition { duration = 0.15f, hiddenScale = 1f };
-        SettingsPanel panel = rt.gameObject.AddComponent<SettingsPanel>();
+        Window window = W.FadingScreen(root, "Settings", W.Backdrop, 0.2f, 0.15f);
+        SettingsPanel panel = window.gameObject.AddComponent<SettingsPanel>();
         panel.window = window;
-        panel.Build(rt.transform);
+        panel.Build(window.transform);
         window.Turn(false, instant: true);
         return panel;
     }

@@ -9,6 +9,9 @@ namespace Hideout.Content.Settings;
 internal static class SettingsWidgets
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>The menus' backdrop: opaque, so that nothing of the screen beneath shows where a card does not reach (a 4:3 window).</summary>
+    public static readonly Color Backdrop = new(0.02f, 0.02f, 0.03f, 1f);
     public const float LabelX = -330f;
     public const float ControlX = 260f;
 
@@ -19,6 +22,18 @@ internal static class SettingsWidgets
         t.bold = bold;
         t.raycastTarget = false;
         return t;
+    }
+
+    /// <summary>A screen filling the window over a <paramref name="backdrop"/>, which fades in and out as a <see cref="Window"/> (on).</summary>
+    public static Window FadingScreen(Transform parent, string name, Color backdrop, float showSeconds, float hideSeconds)
+    {
+        RectTransform rt = UiFactory.CreateStretched(parent, name);
+        rt.gameObject.AddComponent<Image>().color = backdrop;
+        rt.gameObject.AddComponent<CanvasGroup>();
+        Window window = rt.gameObject.AddComponent<Window>();
+        window.showTransition = new WindowTransition { duration = showSeconds, hiddenScale = 1f };
+        window.hideTransition = new WindowTransition { duration = hideSeconds, hiddenScale = 1f };
+        return window;
     }
 
     public static Button TextButton(Transform parent, string name, string label, Color colour, Vector2 position, Vector2 size, float fontSize = 44f)

@@ -19,15 +19,6 @@ public sealed class KeysPageTests : IDisposable
 
     public void Dispose() => DesktopControls.bindings.ResetToDefaults();
 
-    private static HudPrefabParts Hud()
-    {
-        new GameObject("Managers").AddComponent<GameDataManager>();
-        new GameObject("Level").AddComponent<LevelManager>();
-        HudPrefabParts hud = HudPrefab.Create();
-        HeadlessHost.Step();
-        return hud;
-    }
-
     private static ScreenRect RectOf(Transform t) => t.gameObject.GetComponent<RectTransform>()!.screenRect;
 
     private static bool Overlap(ScreenRect a, ScreenRect b) =>
@@ -41,7 +32,7 @@ public sealed class KeysPageTests : IDisposable
     public void TheKeysPageRowsStayClearOfThePageTabsAndOfEachOtherAtAnyWindowSize(int width, int height)
     {
         Screen.SetSize(width, height);
-        SettingsPanel panel = Hud().Canvas.GetComponent<PauseControl>()!.settingsPanel!;
+        SettingsPanel panel = SettingsHud.Create().Canvas.GetComponent<PauseControl>()!.settingsPanel!;
         panel.Open();
         panel.ShowPage(Array.IndexOf(SettingsPanel.PageNames, "Keys"));
         HeadlessHost.StepSeconds(0.3f);
@@ -71,7 +62,7 @@ public sealed class KeysPageTests : IDisposable
     [Fact]
     public void EnterActivatesAsTheReadmeSaysAndAnOldSaveWithTwoKeysAnActionGetsItToo()
     {
-        HudPrefabParts hud = Hud();
+        HudPrefabParts hud = SettingsHud.Create();
         hud.MainMenu.Turn(false, instant: true);
         hud.Ui.SetActivateButtonVisible(true);
         int clicks = 0;

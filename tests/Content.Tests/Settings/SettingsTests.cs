@@ -49,15 +49,6 @@ public sealed class SettingsTests : IDisposable
         HeadlessHost.Step();
     }
 
-    private static HudPrefabParts Hud()
-    {
-        new GameObject("Managers").AddComponent<GameDataManager>();
-        new GameObject("Level").AddComponent<LevelManager>();
-        HudPrefabParts hud = HudPrefab.Create();
-        HeadlessHost.Step();
-        return hud;
-    }
-
     [Fact]
     public void SettingsSurviveARestartAndAreAppliedWhenRead()
     {
@@ -153,7 +144,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void ARebindingOfActivateToFIsHonouredAndShownInThePrompt()
     {
-        HudPrefabParts hud = Hud();
+        HudPrefabParts hud = SettingsHud.Create();
         hud.MainMenu.Turn(false, instant: true);
         hud.Ui.SetActivateButtonVisible(true);
         HeadlessHost.Step();
@@ -234,7 +225,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void StartOnAGamepadAndLosingTheWindowFocusPauseButNotOverTheMainMenu()
     {
-        HudPrefabParts hud = Hud();
+        HudPrefabParts hud = SettingsHud.Create();
         PauseControl pause = hud.Canvas.GetComponent<PauseControl>()!;
         Application.isFocused = false;
         HeadlessHost.Step();
@@ -266,11 +257,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void WithTheLevelsPauseOverlayEscapeStartAndFocusLossPauseTheMixerTooAndItsSettingsButtonOpensTheScreen()
     {
-        new GameObject("Managers").AddComponent<GameDataManager>();
-        new GameObject("Level").AddComponent<LevelManager>();
-        HudPrefabParts hud = HudPrefab.Create();
-        var overlay = Hideout.Content.LevelAssembly.PauseOverlay.Create();
-        HeadlessHost.Step(2);
+        (HudPrefabParts hud, var overlay) = SettingsHud.WithPauseOverlay();
         // the first scene's menu comes up on its first frame; nothing pauses over it
         Tap(KeyCode.Escape);
         Assert.False(overlay.IsPaused);
@@ -307,11 +294,7 @@ public sealed class SettingsTests : IDisposable
     public void EscapeOnTheTestPictureGoesBackToTheSettingsScreenAndTheNextEscapeClosesThat()
     {
         SettingsService.Current.BrightnessCalibrated = true;
-        new GameObject("Managers").AddComponent<GameDataManager>();
-        new GameObject("Level").AddComponent<LevelManager>();
-        HudPrefabParts hud = HudPrefab.Create();
-        var overlay = Hideout.Content.LevelAssembly.PauseOverlay.Create();
-        HeadlessHost.Step(2);
+        (HudPrefabParts hud, var overlay) = SettingsHud.WithPauseOverlay();
         hud.MainMenu.Turn(false, instant: true);
         Tap(KeyCode.Escape);
         overlay.SettingsButton!.Click();
@@ -338,7 +321,7 @@ public sealed class SettingsTests : IDisposable
     public void EnterAcceptsTheFirstLaunchsBrightnessPictureAsDoneDoes(KeyCode key)
     {
         Assert.False(SettingsService.Current.BrightnessCalibrated);
-        HudPrefabParts hud = Hud();
+        HudPrefabParts hud = SettingsHud.Create();
         BrightnessCalibration picture = hud.Canvas.GetComponent<PauseControl>()!.settingsPanel!.calibration!;
         HeadlessHost.StepSeconds(0.3f);
         Assert.True(picture.window.IsOn, "no brightness picture on a first launch");
@@ -353,7 +336,7 @@ public sealed class SettingsTests : IDisposable
     public void AChangeMadeOnTheOpenSettingsScreenIsKeptWhenTheGameIsClosedOverIt()
     {
         SettingsService.Current.BrightnessCalibrated = true;
-        HudPrefabParts hud = Hud();
+        HudPrefabParts hud = SettingsHud.Create();
         SettingsPanel panel = hud.Canvas.GetComponent<PauseControl>()!.settingsPanel!;
         panel.Open();
         HeadlessHost.StepSeconds(0.3f);
