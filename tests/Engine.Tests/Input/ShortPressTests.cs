@@ -2,7 +2,6 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Input;
 using Hideout.Engine.Runtime;
-using Hideout.Engine.Tests.UI;
 using Hideout.Engine.UI;
 using InputSystem = Hideout.Engine.Input.Input;
 

@@ -32,13 +32,13 @@ public class AdScreenTests
 
         ad.Show(AdScreenFormat.Interstitial, 3f, results.Add);
         Assert.True(AdScreen.AnyShowing);
-        UiTestScene.Tap(UiTestScene.Centre);
+        Taps.At(UiTestScene.Centre);
         Assert.Empty(clicks);
         // the close button is there from the start, with the seconds left on it, and does nothing yet
         Assert.True(ad.CloseButton!.gameObject.activeInHierarchy);
         Assert.False(ad.CloseButton.IsInteractable());
         Assert.Equal("3", CloseSeconds(ad));
-        UiTestScene.Tap(CloseCentre(ad));
+        Taps.At(CloseCentre(ad));
         ad.Close();
         Assert.True(ad.IsShowing);
         HeadlessHost.StepSeconds(1.05f);
@@ -50,11 +50,11 @@ public class AdScreenTests
         HeadlessHost.StepSeconds(1.05f);
         Assert.True(ad.CloseButton.IsInteractable());
         Assert.Null(CloseSeconds(ad));
-        UiTestScene.Tap(CloseCentre(ad));
+        Taps.At(CloseCentre(ad));
         Assert.Equal([true], results);
         Assert.False(AdScreen.AnyShowing);
 
-        UiTestScene.Tap(UiTestScene.Centre);
+        Taps.At(UiTestScene.Centre);
         Assert.Equal(["below"], clicks);
     }
 
@@ -67,7 +67,7 @@ public class AdScreenTests
 
         ad.Show(AdScreenFormat.Rewarded, 5f, results.Add);
         HeadlessHost.StepSeconds(1f);
-        UiTestScene.Tap(CloseCentre(ad));
+        Taps.At(CloseCentre(ad));
         Assert.Equal([false], results);
 
         ad.Show(AdScreenFormat.Rewarded, 5f, results.Add);

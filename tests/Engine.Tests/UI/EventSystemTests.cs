@@ -22,11 +22,11 @@ public class EventSystemTests
         Button below = MakeButton(canvas, "below", clicks);
         MakeButton(canvas, "above", clicks);
 
-        UiTestScene.Tap(UiTestScene.Centre);
+        Taps.At(UiTestScene.Centre);
         Assert.Equal(["above"], clicks);
 
         below.gameObject.GetComponent<RectTransform>()!.SetAsLastSibling();
-        UiTestScene.Tap(UiTestScene.Centre);
+        Taps.At(UiTestScene.Centre);
         Assert.Equal(["above", "below"], clicks);
 
         var hits = new List<RaycastResult>();
@@ -45,11 +45,11 @@ public class EventSystemTests
         onTop.onClick.AddListener(() => clicks.Add("top"));
         MakeButton(canvas, "base", clicks);
 
-        UiTestScene.Tap(UiTestScene.Centre);
+        Taps.At(UiTestScene.Centre);
         Assert.Equal(["top"], clicks);
 
         top.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
-        UiTestScene.Tap(UiTestScene.Centre);
+        Taps.At(UiTestScene.Centre);
         Assert.Equal(["top", "base"], clicks);
     }
 
@@ -89,11 +89,11 @@ public class EventSystemTests
         Assert.Empty(clicks);
 
         b.interactable = false;
-        UiTestScene.Tap(UiTestScene.Centre);
+        Taps.At(UiTestScene.Centre);
         Assert.Empty(clicks);
         b.interactable = true;
         b.transform.parent!.gameObject.AddComponent<CanvasGroup>().interactable = false;
-        UiTestScene.Tap(UiTestScene.Centre);
+        Taps.At(UiTestScene.Centre);
         Assert.Empty(clicks);
     }
 
@@ -105,7 +105,7 @@ public class EventSystemTests
         Button b = UiFactory.CreateButton(canvas.transform, "b", UiSprites.Circle, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
         b.onClick.AddListener(() => clicks.Add("b"));
         b.transform.Find("Icon")!.gameObject.GetComponent<Image>()!.raycastTarget = true;
-        UiTestScene.Tap(UiTestScene.Centre);
+        Taps.At(UiTestScene.Centre);
         Assert.Equal(["b"], clicks);
     }
 

@@ -36,7 +36,7 @@ public class TextFieldTests
         var ended = new List<string>();
         field.onEndEdit.AddListener(ended.Add);
 
-        UiTestScene.Tap(At);
+        Taps.At(At);
         Assert.True(field.isFocused);
         Taps.Key(KeyCode.Backspace);
         Type("ic room");
@@ -58,16 +58,16 @@ public class TextFieldTests
         var ended = new List<string>();
         field.onEndEdit.AddListener(ended.Add);
 
-        UiTestScene.Tap(At);
+        Taps.At(At);
         Type("4x2");
         Assert.Equal("Attic42", field.text);
         Taps.Key(KeyCode.Escape);
         Assert.Equal("Attic", field.text);
         Assert.Empty(ended);
 
-        UiTestScene.Tap(At);
+        Taps.At(At);
         Type("7");
-        UiTestScene.Tap(new Vector2(1500f, 900f));
+        Taps.At(new Vector2(1500f, 900f));
         Assert.False(field.isFocused);
         Assert.Equal(["Attic7"], ended);
     }

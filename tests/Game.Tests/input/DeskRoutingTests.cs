@@ -28,10 +28,7 @@ public sealed class DeskRoutingTests : IDisposable
     /// <summary>A 1920×1080 window with one button at the top right and the desktop controls; the rest of the window is the house.</summary>
     private static (DesktopControls controls, Button button, CountingLock host) Desk()
     {
-        HeadlessHost.Boot();
-        Screen.SetSize(1920, 1080);
-        new GameObject("EventSystem").AddComponent<EventSystem>();
-        Canvas canvas = UiFactory.CreateCanvas("Canvas");
+        Canvas canvas = UiTestScene.Boot();
         Button button = UiFactory.CreateButton(canvas.transform, "Button", null, Color.White, Vector2.One, new Vector2(-100f, -100f), new Vector2(150f, 150f));
         DesktopControls controls = new GameObject("Desktop").AddComponent<DesktopControls>();
         var host = new CountingLock();

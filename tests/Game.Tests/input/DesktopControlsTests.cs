@@ -12,10 +12,7 @@ public class DesktopControlsTests
     [Fact]
     public void KeysMouseAndGamepadFeedTheSameSticksAndButtons()
     {
-        HeadlessHost.Boot();
-        Screen.SetSize(1920, 1080);
-        new GameObject("EventSystem").AddComponent<EventSystem>();
-        Canvas canvas = UiFactory.CreateCanvas("Canvas");
+        Canvas canvas = UiTestScene.Boot();
         // a 300-unit stick centred at (300, 300) of a 1920×1080 window: radius 150 pixels
         Joystick move = UiFactory.CreateJoystick(canvas.transform, "Stick", Vector2.Zero, new Vector2(300f, 300f), 300f);
         Joystick look = UiFactory.CreateJoystick(canvas.transform, "Look", new Vector2(1f, 0f), new Vector2(-300f, 300f), 300f);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
 
-namespace Hideout.Engine.Tests.UI;
+namespace Hideout.Tests;
 
 /// <summary>A booted world with an event system and one canvas at a 1920×1080 window (one unit a pixel).</summary>
 internal static class UiTestScene
@@ -16,7 +16,4 @@ internal static class UiTestScene
         new GameObject("EventSystem").AddComponent<EventSystem>();
         return UiFactory.CreateCanvas("Canvas");
     }
-
-    /// <summary>Presses the primary button at <paramref name="at"/> for one frame, then releases it there.</summary>
-    public static void Tap(Vector2 at) => Taps.At(at);
 }
