@@ -77,6 +77,23 @@ internal sealed class HouseMap
 
     public bool IsWalkable(int index) => (uint)index < (uint)walkable.Length && walkable[index];
 
+    /// <summary>
+    /// The cell one step (<paramref name="dc"/>, <paramref name="dr"/>) from the cell at column
+    /// <paramref name="c"/>, row <paramref name="r"/>: false when that is off the plan or not
+    /// walkable, or when a diagonal step would cut the corner of a cell that is not walkable.
+    /// </summary>
+    public bool TryStep(int c, int r, int dc, int dr, out int to)
+    {
+        int w = layout.Width;
+        int nc = c + dc, nr = r + dr;
+        to = nr * w + nc;
+        if (nc < 0 || nr < 0 || nc >= w || nr >= layout.Height)
+        {
+            return false;
+        }
+        return walkable[to] && (dc == 0 || dr == 0 || (walkable[r * w + nc] && walkable[nr * w + c]));
+    }
+
     /// <summary>No wall, cabinet or locked door between the two points (grazing a corner counts as seen).</summary>
     public bool ClearSight(float ax, float az, float bx, float bz)
     {
@@ -133,13 +150,7 @@ internal sealed class HouseMap
             int c = i % layout.Width, r = i / layout.Width;
             foreach ((int dc, int dr, float cost) in Moves)
             {
-                int nc = c + dc, nr = r + dr;
-                if (nc < 0 || nr < 0 || nc >= layout.Width || nr >= layout.Height)
-                {
-                    continue;
-                }
-                int n = nr * layout.Width + nc;
-                if (!walkable[n] || (dc != 0 && dr != 0 && (!walkable[r * layout.Width + nc] || !walkable[nr * layout.Width + c])))
+                if (!TryStep(c, r, dc, dr, out int n))
                 {
                     continue;
                 }

@@ -233,17 +233,11 @@ internal sealed class SafeIntervalPlanner
         int c = state.Node % layout.Width, r = state.Node / layout.Width;
         foreach ((int dc, int dr) in Moves)
         {
-            int nc = c + dc, nr = r + dr;
-            if (nc < 0 || nr < 0 || nc >= layout.Width || nr >= layout.Height)
+            if (!map.TryStep(c, r, dc, dr, out int n))
             {
                 continue;
             }
-            int n = nr * layout.Width + nc;
             bool diagonal = dc != 0 && dr != 0;
-            if (!map.IsWalkable(n) || (diagonal && (!map.IsWalkable(r * layout.Width + nc) || !map.IsWalkable(nr * layout.Width + c))))
-            {
-                continue;
-            }
             float d = CellSeconds * (diagonal ? 1.4142f : 1f) + (closedDoor(n) ? DoorSeconds : 0f);
             float half = d * 0.5f;
             float leaveAfter = state.Parent < 0 ? MathF.Max(state.Arrive, earliest) : state.Arrive;
