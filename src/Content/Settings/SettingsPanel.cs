@@ -36,6 +36,22 @@ public sealed class SettingsPanel : Behaviour
 
     public int currentPage { get; private set; }
 
+    /// <summary>True while an open settings screen waits for a key to bind (every key goes to it).</summary>
+    public static bool AnyListening
+    {
+        get
+        {
+            foreach (SettingsPanel panel in openPanels)
+            {
+                if (panel.IsAlive && panel.isListening)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>True while any settings screen is open (the pause overlay leaves Escape to it then).</summary>
     public static bool AnyOpen
     {

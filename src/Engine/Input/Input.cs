@@ -17,6 +17,9 @@ public static class Input
     private static IInputSource? source;
     private static ScriptedInput? scripted;
     private static int consumedPressFrame = -1;
+    // the frame in which each key and gamepad button's press was taken (see ConsumeKey)
+    private static readonly int[] keyTakenFrame = NewFrames((int)KeyCode.Count);
+    private static readonly int[] buttonTakenFrame = NewFrames((int)GamepadButton.Count);
 
     /// <summary>The back end that fills each frame; a fresh scripted source after boot.</summary>
     public static IInputSource Source
@@ -42,6 +45,8 @@ public static class Input
         scripted = new ScriptedInput();
         source = scripted;
         consumedPressFrame = -1;
+        Array.Fill(keyTakenFrame, -1);
+        Array.Fill(buttonTakenFrame, -1);
     }
 
     internal static void Sample()
@@ -69,7 +74,8 @@ public static class Input
 
     public static bool GetKey(KeyCode key) => current.Keys[(int)key];
 
-    public static bool GetKeyDown(KeyCode key) => current.Keys[(int)key] && !previous.Keys[(int)key];
+    /// <summary>True in the frame <paramref name="key"/> went down, unless something took that press (<see cref="ConsumeKey"/>).</summary>
+    public static bool GetKeyDown(KeyCode key) => current.Keys[(int)key] && !previous.Keys[(int)key] && keyTakenFrame[(int)key] != Core.Time.frameCount;
 
     public static bool GetKeyUp(KeyCode key) => !current.Keys[(int)key] && previous.Keys[(int)key];
 
@@ -79,7 +85,7 @@ public static class Input
         {
             for (int i = 1; i < (int)KeyCode.Count; i++)
             {
-                if (current.Keys[i] && !previous.Keys[i])
+                if (current.Keys[i] && !previous.Keys[i] && keyTakenFrame[i] != Core.Time.frameCount)
                 {
                     return true;
                 }
@@ -99,7 +105,24 @@ public static class Input
     public static bool GetButton(GamepadButton button) => current.GamepadButtons[(int)button];
 
     public static bool GetButtonDown(GamepadButton button) =>
-        current.GamepadButtons[(int)button] && !previous.GamepadButtons[(int)button];
+        current.GamepadButtons[(int)button] && !previous.GamepadButtons[(int)button] && buttonTakenFrame[(int)button] != Core.Time.frameCount;
+
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/>: for the rest of the frame
+    /// <see cref="GetKeyDown"/> and <see cref="anyKeyDown"/> no longer see it (a key that pressed a
+    /// selected interface button is not also an action in the world). Holding it still counts.
+    /// </summary>
+    public static void ConsumeKey(KeyCode key) => keyTakenFrame[(int)key] = Core.Time.frameCount;
+
+    /// <summary>Takes this frame's press of a gamepad button, as <see cref="ConsumeKey"/> does a key's.</summary>
+    public static void ConsumeButton(GamepadButton button) => buttonTakenFrame[(int)button] = Core.Time.frameCount;
+
+    private static int[] NewFrames(int count)
+    {
+        var frames = new int[count];
+        Array.Fill(frames, -1);
+        return frames;
+    }
 
     /// <summary>
     /// Marks this frame's primary press as taken by the interface, so world input ignores it

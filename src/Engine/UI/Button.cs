@@ -10,8 +10,15 @@ namespace Hideout.Engine.UI;
 /// </summary>
 public class Button : Behaviour, IPointerHandler
 {
+    static Button() => EngineState.OnBoot(nameof(Button), static _ => enabledButtons.Clear(), EngineState.Order.Subsystem);
+
+    private static readonly List<Button> enabledButtons = new();
+
     private bool pressed;
     private int pressingPointer;
+
+    /// <summary>The buttons on active objects now, in the order they were enabled (keys and gamepad move among them).</summary>
+    internal static List<Button> Enabled => enabledButtons;
 
     public UiEvent onClick { get; } = new();
 
@@ -69,7 +76,13 @@ public class Button : Behaviour, IPointerHandler
 
     protected internal override void Awake() => targetGraphic ??= gameObject.GetComponent<Image>();
 
-    protected internal override void OnDisable() => pressed = false;
+    protected internal override void OnEnable() => enabledButtons.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        pressed = false;
+        enabledButtons.Remove(this);
+    }
 
     protected internal override void LateUpdate()
     {
@@ -86,7 +99,7 @@ public class Button : Behaviour, IPointerHandler
         {
             c = pressedColor;
         }
-        else if (EventSystem.current != null && EventSystem.current.IsHovered(gameObject))
+        else if (UiNavigation.selected == this || (EventSystem.current != null && EventSystem.current.IsHovered(gameObject)))
         {
             c = highlightedColor;
         }

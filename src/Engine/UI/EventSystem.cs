@@ -159,7 +159,11 @@ public class EventSystem : Behaviour
                 Release(slots[s].pointerId, slots[s].lastPosition);
             }
         }
+        UiNavigation.Step(this);
     }
+
+    /// <summary>The handler a press at <paramref name="position"/> would reach, if any.</summary>
+    internal IPointerHandler? HandlerAt(Vector2 position) => Handler(position, out _);
 
     private IPointerHandler? Handler(Vector2 position, out bool overUi)
     {

@@ -10,7 +10,7 @@ namespace Hideout.Engine.UI;
 public static class UiSprites
 {
     private const int IconSize = 128;
-    private static Sprite? white, circle, ring, panel, star, check, cross, vignette;
+    private static Sprite? white, circle, ring, panel, outline, star, check, cross, vignette;
 
     public static Sprite White => white ??= Build("white", 4, static (_, _) => 1f);
 
@@ -21,6 +21,13 @@ public static class UiSprites
     /// <summary>A rounded rectangle meant to be sliced: its corners are 24 pixels.</summary>
     public static Sprite RoundedPanel => panel ??= new Sprite("rounded-panel", 64, 64,
         Pixels(64, static (x, y) => Coverage(Sdf.Box(new Vector2(x, y), new Vector2(0.96f, 0.96f), 0.7f), 64)))
+    {
+        border = new Vector4(24, 24, 24, 24),
+    };
+
+    /// <summary>The outline of <see cref="RoundedPanel"/>, sliced the same way: a focus ring round an element.</summary>
+    public static Sprite RoundedOutline => outline ??= new Sprite("rounded-outline", 64, 64,
+        Pixels(64, static (x, y) => Coverage(MathF.Abs(Sdf.Box(new Vector2(x, y), new Vector2(0.9f, 0.9f), 0.64f)) - 0.06f, 64)))
     {
         border = new Vector4(24, 24, 24, 24),
     };

@@ -1,0 +1,52 @@
+using Hideout.Content.Settings;
+using Hideout.Content.Tests.Assembly;
+using Hideout.Engine.Core;
+using Hideout.Engine.Input;
+using Hideout.Engine.UI;
+using Utilities;
+using static Hideout.Content.Tests.Assembly.UiDriver;
+
+namespace Hideout.Content.Tests.Hud;
+
+/// <summary>The game's screens with keys and no pointer: from the first launch to a paused house and back.</summary>
+public sealed class MenuKeysTests
+{
+    private static string? Selected() => UiNavigation.selected?.gameObject.name;
+
+    [Fact]
+    public void TheArrowsAndEnterGoFromTheBrightnessPictureToThePausedHouseButNeverSelectWhileItIsPlayed()
+    {
+        using var world = new GameWorld();
+        Assert.True(HeadlessHost.StepUntil(() => EngineObject.FindFirstObjectByType<BrightnessCalibration>()?.window is { IsOn: true, IsAnimating: false }, 120),
+            "no brightness picture");
+        Tap(KeyCode.DownArrow);
+        Assert.Equal("DoneButton", Selected());
+        Tap(KeyCode.Enter);
+
+        Assert.True(HeadlessHost.StepUntil(() => ServiceLocator.GetService<MyGame.Managers.UIManager>(false)?.MainMenuPanel is { IsOn: true, IsAnimating: false }, 120),
+            "the main menu never settled");
+        Tap(KeyCode.DownArrow);
+        Assert.Equal(Hideout.App.MenuSkipper.PlayButtonName, Selected());
+        Tap(KeyCode.Enter);
+        Assert.True(HeadlessHost.StepUntil(() => world.LevelManager.Started, 240), "Enter on Play did not start the house");
+        Assert.True(HeadlessHost.StepUntil(() => world.Level.Player.ControllerEnabled, 400), "the controls never came on");
+
+        // in the house the arrows walk
+        Scripted.SetKey(KeyCode.UpArrow, true);
+        HeadlessHost.Step(20);
+        Scripted.SetKey(KeyCode.UpArrow, false);
+        Assert.Null(Selected());
+
+        Tap(KeyCode.Escape);
+        Assert.True(PauseService.isPaused);
+        Tap(KeyCode.DownArrow);
+        Assert.Equal("Resume", Selected());
+        Tap(KeyCode.DownArrow);
+        Assert.Equal("Settings", Selected());
+        Tap(KeyCode.UpArrow);
+        Tap(KeyCode.Enter);
+        Assert.False(PauseService.isPaused);
+        HeadlessHost.Step();
+        Assert.Null(Selected());
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Hideout.Engine.Core;
+using Hideout.Engine.Input;
+using Hideout.Engine.UI;
+using InputSystem = Hideout.Engine.Input.Input;
+
+namespace Hideout.Engine.Tests.UI;
+
+public class UiNavigationTests
+{
+    // A cross of buttons round the window's centre (1920 × 1080, one unit a pixel).
+    private static Dictionary<string, Button> Cross(Canvas canvas, List<string> clicks)
+    {
+        var buttons = new Dictionary<string, Button>();
+        foreach ((string name, Vector2 at) in new[]
+        {
+            ("top", new Vector2(0f, 200f)), ("left", new Vector2(-300f, 0f)), ("right", new Vector2(300f, 0f)), ("bottom", new Vector2(0f, -200f)),
+        })
+        {
+            Button b = UiFactory.CreateButton(canvas.transform, name, null, Color.White, new Vector2(0.5f, 0.5f), at, new Vector2(160, 60));
+            b.onClick.AddListener(() => clicks.Add(name));
+            buttons.Add(name, b);
+        }
+        return buttons;
+    }
+
+    private static string? Selected() => UiNavigation.selected?.gameObject.name;
+
+    /// <summary>Whether a reader that runs after the interface saw the key go down.</summary>
+    private sealed class KeyWatcher : Behaviour
+    {
+        public readonly List<KeyCode> seen = new();
+
+        protected internal override void Update()
+        {
+            foreach (KeyCode k in new[] { KeyCode.Enter, KeyCode.Space, KeyCode.DownArrow })
+            {
+                if (InputSystem.GetKeyDown(k))
+                {
+                    seen.Add(k);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void ArrowsMoveToTheNearestButtonThatWayAndEnterPressesItWithoutReachingTheWorld()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        var clicks = new List<string>();
+        Cross(canvas, clicks);
+        UiFactory.CreateButton(canvas.transform, "corner", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(800f, -120f), new Vector2(160, 60));
+        KeyWatcher world = new GameObject("world").AddComponent<KeyWatcher>();
+        HeadlessHost.Step();
+        Assert.Null(Selected());
+
+        // the first press selects where a reader starts; later ones move
+        Taps.Key(KeyCode.DownArrow);
+        Assert.Equal("top", Selected());
+        Taps.Key(KeyCode.DownArrow);
+        Assert.Equal("bottom", Selected());
+        Taps.Key(KeyCode.UpArrow);
+        Assert.Equal("top", Selected());
+        Taps.Key(KeyCode.RightArrow);
+        Assert.Equal("right", Selected());
+        Taps.Key(KeyCode.RightArrow);
+        Assert.Equal("corner", Selected());
+        // nothing lies straight up from the corner: the nearest button up and aside does
+        Taps.Key(KeyCode.UpArrow);
+        Assert.Equal("right", Selected());
+        Taps.Key(KeyCode.LeftArrow);
+        Assert.Equal("left", Selected());
+
+        Taps.Key(KeyCode.Enter);
+        Taps.Key(KeyCode.Space);
+        Assert.Equal(["left", "left"], clicks);
+        Assert.Empty(world.seen);
+    }
+
+    [Fact]
+    public void TabReadsTheButtonsInOrderAndShiftTabGoesBack()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        Cross(canvas, new List<string>());
+        var order = new List<string?>();
+        for (int i = 0; i < 5; i++)
+        {
+            Taps.Key(KeyCode.Tab);
+            order.Add(Selected());
+        }
+        Assert.Equal(["top", "left", "right", "bottom", "top"], order);
+
+        InputSystem.Scripted.SetKey(KeyCode.LeftShift, true);
+        Taps.Key(KeyCode.Tab);
+        Assert.Equal("bottom", Selected());
+    }
+
+    [Fact]
+    public void ButtonsUnderADialogAreNotReachedAndAButtonCoveredLaterLosesTheSelection()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        var clicks = new List<string>();
+        Dictionary<string, Button> cross = Cross(canvas, clicks);
+        Taps.Key(KeyCode.DownArrow);
+        Assert.Equal("top", Selected());
+
+        Canvas dialog = UiFactory.CreateCanvas("Dialog", 10);
+        UiFactory.CreateImage(dialog.transform, "Backdrop", UiSprites.White, Color.Black, Vector2.Zero, Vector2.Zero, Vector2.Zero)
+            .rectTransform.StretchToParent();
+        Button ok = UiFactory.CreateButton(dialog.transform, "ok", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -400f), new Vector2(160, 60));
+        ok.onClick.AddListener(() => clicks.Add("ok"));
+        HeadlessHost.Step();
+        Assert.Null(Selected());
+
+        foreach (KeyCode k in new[] { KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.RightArrow })
+        {
+            Taps.Key(k);
+            Assert.Equal("ok", Selected());
+        }
+        Taps.Key(KeyCode.Enter);
+        Assert.Equal(["ok"], clicks);
+
+        // interactable no more: not selectable either
+        cross["top"].interactable = false;
+        dialog.gameObject.SetActive(false);
+        Taps.Key(KeyCode.DownArrow);
+        Assert.Equal("left", Selected());
+    }
+
+    [Fact]
+    public void TheMouseDropsTheSelectionAndAGamepadSelectsAtOnceAndPressesWithItsSouthButton()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        var clicks = new List<string>();
+        Cross(canvas, clicks);
+        Taps.Key(KeyCode.RightArrow);
+        Assert.Equal("top", Selected());
+        InputSystem.Scripted.SetPointer(UiTestScene.Centre + new Vector2(40f, 0f));
+        HeadlessHost.Step();
+        Assert.Null(Selected());
+
+        InputSystem.Scripted.SetGamepad(true);
+        InputSystem.Scripted.SetAxis(GamepadAxis.LeftX, 0.9f);
+        HeadlessHost.Step();
+        Assert.Equal(InputDevice.Gamepad, InputRouting.activeDevice);
+        Assert.Equal("top", Selected());
+
+        // the stick moves once a push: back under the release before the next move
+        InputSystem.Scripted.SetAxis(GamepadAxis.LeftY, 0.9f);
+        InputSystem.Scripted.SetAxis(GamepadAxis.LeftX, 0f);
+        HeadlessHost.Step();
+        Assert.Equal("top", Selected());
+        InputSystem.Scripted.SetAxis(GamepadAxis.LeftY, 0f);
+        HeadlessHost.Step();
+        InputSystem.Scripted.SetAxis(GamepadAxis.LeftY, 0.9f);
+        HeadlessHost.Step();
+        HeadlessHost.Step();
+        Assert.Equal("bottom", Selected());
+
+        InputSystem.Scripted.SetButton(GamepadButton.South, true);
+        HeadlessHost.Step();
+        InputSystem.Scripted.SetButton(GamepadButton.South, false);
+        HeadlessHost.Step();
+        Assert.Equal(["bottom"], clicks);
+    }
+
+    [Fact]
+    public void APressMadeAsAButtonIsChosenForTheGamepadDoesNotPressIt()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        var clicks = new List<string>();
+        InputSystem.Scripted.SetGamepad(true);
+        InputRouting.Use(InputDevice.Gamepad);
+        HeadlessHost.Step();
+        Cross(canvas, clicks);
+        InputSystem.Scripted.SetButton(GamepadButton.South, true);
+        HeadlessHost.Step();
+        Assert.Equal("top", Selected());
+        InputSystem.Scripted.SetButton(GamepadButton.South, false);
+        HeadlessHost.Step();
+        InputSystem.Scripted.SetButton(GamepadButton.South, true);
+        HeadlessHost.Step();
+        InputSystem.Scripted.SetButton(GamepadButton.South, false);
+        Assert.Empty(clicks);
+
+        HeadlessHost.StepSeconds(UiNavigation.SettleSeconds);
+        InputSystem.Scripted.SetButton(GamepadButton.South, true);
+        HeadlessHost.Step();
+        InputSystem.Scripted.SetButton(GamepadButton.South, false);
+        HeadlessHost.Step();
+        Assert.Equal(["top"], clicks);
+    }
+
+    [Fact]
+    public void WhileTheKeysBelongToTheWorldNothingIsSelectedAndTheyReachIt()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        Cross(canvas, new List<string>());
+        KeyWatcher world = new GameObject("world").AddComponent<KeyWatcher>();
+        bool playing = true;
+        UiNavigation.enabledWhen = () => !playing;
+
+        Taps.Key(KeyCode.DownArrow);
+        Assert.Null(Selected());
+        Assert.Equal([KeyCode.DownArrow], world.seen);
+
+        playing = false;
+        Taps.Key(KeyCode.DownArrow);
+        Assert.Equal("top", Selected());
+        playing = true;
+        HeadlessHost.Step();
+        Assert.Null(Selected());
+        Assert.Equal([KeyCode.DownArrow], world.seen);
+    }
+}
