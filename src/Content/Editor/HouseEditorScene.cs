@@ -33,6 +33,7 @@ public static class HouseEditorScene
         // plan and palette fill the whole 16:9 reference: a narrower window shows all of it, smaller
         canvas.scaleMode = CanvasScaleMode.FitInside;
         canvas.gameObject.AddComponent<EventSystem>();
+        Prefabs.InterfaceKeys.TurnOn();
         Current = HouseEditor.Create(canvas.transform);
     }
 }

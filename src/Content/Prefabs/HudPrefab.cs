@@ -33,16 +33,11 @@ public static class HudPrefab
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
 
     // the pointer is captured for looking only while the level is played with no screen over it
-    private static readonly Func<bool> mayCapture = static () =>
+    internal static readonly Func<bool> mayCapture = static () =>
     {
         LevelManager? level = Utilities.ServiceLocator.GetService<LevelManager>(false);
         return level != null && level.Started && !level.Failed && !level.Completed && !Settings.SettingsPanel.AnyOpen;
     };
-
-    // the arrows, Enter and the gamepad's buttons move among the interface's buttons whenever the
-    // house is not being played, except while a key is being bound
-    private static readonly Func<bool> keysReachTheInterface = static () =>
-        !Settings.SettingsPanel.AnyListening && (AdScreen.AnyShowing || PauseService.isPaused || !mayCapture());
 
     /// <summary>Builds the HUD in the scene being built (or at once outside a build).</summary>
     public static HudPrefabParts Create()
@@ -113,8 +108,7 @@ public static class HudPrefab
         desktop.activateButton = activate;
         desktop.leavePlaceButton = leave;
         desktop.mayCapture = mayCapture;
-        UiNavigation.enabledWhen = keysReachTheInterface;
-        UiNavigation.ringColor = HudPrefabStyle.TextLight;
+        InterfaceKeys.TurnOn();
 
         rootObject.SetActive(true);
         return new HudPrefabParts(canvas, ui, move, look, activate, leave, restart, desktop, menu, menuPanel, play, quit,

@@ -43,7 +43,8 @@ public static class UiNavigation
 
     /// <summary>
     /// Asked every frame whether the keys belong to the interface now (not while the world is
-    /// played with nothing over it, nor while a key is being bound); null: always.
+    /// played with nothing over it, nor while a key is being bound); null: never, until the game
+    /// says when.
     /// </summary>
     public static Func<bool>? enabledWhen { get; set; }
 
@@ -70,7 +71,7 @@ public static class UiNavigation
         {
             Select(null);
         }
-        if (PointerUsed() || (enabledWhen != null && !enabledWhen()) || TextField.Focused != null)
+        if (PointerUsed() || enabledWhen == null || !enabledWhen() || TextField.Focused != null)
         {
             Select(null);
             stickHeld = false;

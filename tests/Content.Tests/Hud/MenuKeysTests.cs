@@ -2,6 +2,7 @@ using Hideout.Content.Settings;
 using Hideout.Content.Tests.Assembly;
 using Hideout.Engine.Core;
 using Hideout.Engine.Input;
+using Hideout.Engine.Platform;
 using Hideout.Engine.UI;
 using Utilities;
 using static Hideout.Content.Tests.Assembly.UiDriver;
@@ -48,5 +49,48 @@ public sealed class MenuKeysTests
         Assert.False(PauseService.isPaused);
         HeadlessHost.Step();
         Assert.Null(Selected());
+    }
+
+    private static void PressSouth()
+    {
+        Scripted.SetButton(GamepadButton.South, true);
+        HeadlessHost.Step();
+        Scripted.SetButton(GamepadButton.South, false);
+        HeadlessHost.Step();
+    }
+
+    [Fact]
+    public void AGamepadPlayerCaughtInTheHouseContinuesThroughTheVideoWithoutAPointer()
+    {
+        using var world = new GameWorld(drawnAds: true);
+        Assert.True(HeadlessHost.StepUntil(() => Hideout.App.MenuSkipper.TryPressPlay(skipCalibration: true), 60), "the main menu never came up");
+        Scripted.SetGamepad(true);
+        InputRouting.Use(InputDevice.Gamepad);
+        HeadlessHost.Step();
+        if (AdScreen.AnyShowing)
+        {
+            Assert.True(HeadlessHost.StepUntil(() => UiNavigation.selected != null, 60 * 20), "nothing chosen on the start advertisement");
+            HeadlessHost.StepSeconds(UiNavigation.SettleSeconds);
+            PressSouth();
+        }
+        Assert.True(HeadlessHost.StepUntil(() => world.LevelManager.Started, 120), "the level never started");
+        Assert.True(HeadlessHost.StepUntil(() => world.Level.Player.ControllerEnabled, 400), "the controls never came on");
+        Assert.Null(UiNavigation.selected);
+
+        ServiceLocator.GetService<MyGame.Managers.GameLogicManager>(false)!.KillPlayer(world.Level.Enemy.gameObject);
+        MyGame.UI.Panels.LevelCompletedPanel card = ServiceLocator.GetService<MyGame.Managers.UIManager>(false)!.LevelCompletedPanel!;
+        Window cardWindow = card.gameObject.GetComponent<Window>()!;
+        Assert.True(HeadlessHost.StepUntil(() => cardWindow.IsOn && !cardWindow.IsAnimating, 60 * 4), "the failure card never opened");
+        Assert.Same(card.continueButton, UiNavigation.selected);
+
+        HeadlessHost.StepSeconds(UiNavigation.SettleSeconds);
+        PressSouth();
+        Assert.True(AdScreen.AnyShowing, "A on Continue did not show the video");
+        HeadlessHost.StepSeconds(((LocalAdNetwork)PlatformServices.Ads).Settings.RewardedSeconds + 0.1f);
+        var view = (AdScreen)((AdPresenterBridge)((LocalAdNetwork)PlatformServices.Ads).Presenter!).Screen;
+        Assert.Same(view.CloseButton, UiNavigation.selected);
+        PressSouth();
+        Assert.False(AdScreen.AnyShowing);
+        Assert.True(HeadlessHost.StepUntil(() => world.Level.Player.Alive, 60 * 4), "the player was not revived");
     }
 }

@@ -26,6 +26,14 @@ public class UiNavigationTests
 
     private static string? Selected() => UiNavigation.selected?.gameObject.name;
 
+    // the game turns the keys over to the interface; here they always are
+    private static Canvas Boot()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        UiNavigation.enabledWhen = static () => true;
+        return canvas;
+    }
+
     /// <summary>Whether a reader that runs after the interface saw the key go down.</summary>
     private sealed class KeyWatcher : Behaviour
     {
@@ -46,7 +54,7 @@ public class UiNavigationTests
     [Fact]
     public void ArrowsMoveToTheNearestButtonThatWayAndEnterPressesItWithoutReachingTheWorld()
     {
-        Canvas canvas = UiTestScene.Boot();
+        Canvas canvas = Boot();
         var clicks = new List<string>();
         Cross(canvas, clicks);
         UiFactory.CreateButton(canvas.transform, "corner", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(800f, -120f), new Vector2(160, 60));
@@ -80,7 +88,7 @@ public class UiNavigationTests
     [Fact]
     public void TabReadsTheButtonsInOrderAndShiftTabGoesBack()
     {
-        Canvas canvas = UiTestScene.Boot();
+        Canvas canvas = Boot();
         Cross(canvas, new List<string>());
         var order = new List<string?>();
         for (int i = 0; i < 5; i++)
@@ -98,7 +106,7 @@ public class UiNavigationTests
     [Fact]
     public void ButtonsUnderADialogAreNotReachedAndAButtonCoveredLaterLosesTheSelection()
     {
-        Canvas canvas = UiTestScene.Boot();
+        Canvas canvas = Boot();
         var clicks = new List<string>();
         Dictionary<string, Button> cross = Cross(canvas, clicks);
         Taps.Key(KeyCode.DownArrow);
@@ -130,7 +138,7 @@ public class UiNavigationTests
     [Fact]
     public void TheMouseDropsTheSelectionAndAGamepadSelectsAtOnceAndPressesWithItsSouthButton()
     {
-        Canvas canvas = UiTestScene.Boot();
+        Canvas canvas = Boot();
         var clicks = new List<string>();
         Cross(canvas, clicks);
         Taps.Key(KeyCode.RightArrow);
@@ -167,7 +175,7 @@ public class UiNavigationTests
     [Fact]
     public void APressMadeAsAButtonIsChosenForTheGamepadDoesNotPressIt()
     {
-        Canvas canvas = UiTestScene.Boot();
+        Canvas canvas = Boot();
         var clicks = new List<string>();
         InputSystem.Scripted.SetGamepad(true);
         InputRouting.Use(InputDevice.Gamepad);
@@ -194,7 +202,7 @@ public class UiNavigationTests
     [Fact]
     public void WhileTheKeysBelongToTheWorldNothingIsSelectedAndTheyReachIt()
     {
-        Canvas canvas = UiTestScene.Boot();
+        Canvas canvas = Boot();
         Cross(canvas, new List<string>());
         KeyWatcher world = new GameObject("world").AddComponent<KeyWatcher>();
         bool playing = true;
