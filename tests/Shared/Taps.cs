@@ -17,6 +17,15 @@ internal static class Taps
         HeadlessHost.Step();
     }
 
+    /// <summary>Presses a gamepad's <paramref name="button"/> for one frame and lets it go for the next.</summary>
+    public static void Button(GamepadButton button)
+    {
+        Input.Scripted.SetButton(button, true);
+        HeadlessHost.Step();
+        Input.Scripted.SetButton(button, false);
+        HeadlessHost.Step();
+    }
+
     /// <summary>Presses the primary button at <paramref name="at"/> for one frame and releases it there for the next.</summary>
     public static void At(Vector2 at)
     {

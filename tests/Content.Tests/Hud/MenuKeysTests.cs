@@ -51,14 +51,6 @@ public sealed class MenuKeysTests
         Assert.Null(Selected());
     }
 
-    private static void PressSouth()
-    {
-        Scripted.SetButton(GamepadButton.South, true);
-        HeadlessHost.Step();
-        Scripted.SetButton(GamepadButton.South, false);
-        HeadlessHost.Step();
-    }
-
     [Fact]
     public void AGamepadPlayerCaughtInTheHouseContinuesThroughTheVideoWithoutAPointer()
     {
@@ -71,7 +63,7 @@ public sealed class MenuKeysTests
         {
             Assert.True(HeadlessHost.StepUntil(() => UiNavigation.selected != null, 60 * 20), "nothing chosen on the start advertisement");
             HeadlessHost.StepSeconds(UiNavigation.SettleSeconds);
-            PressSouth();
+            Taps.Button(GamepadButton.South);
         }
         Assert.True(HeadlessHost.StepUntil(() => world.LevelManager.Started, 120), "the level never started");
         Assert.True(HeadlessHost.StepUntil(() => world.Level.Player.ControllerEnabled, 400), "the controls never came on");
@@ -84,12 +76,12 @@ public sealed class MenuKeysTests
         Assert.Same(card.continueButton, UiNavigation.selected);
 
         HeadlessHost.StepSeconds(UiNavigation.SettleSeconds);
-        PressSouth();
+        Taps.Button(GamepadButton.South);
         Assert.True(AdScreen.AnyShowing, "A on Continue did not show the video");
         HeadlessHost.StepSeconds(((LocalAdNetwork)PlatformServices.Ads).Settings.RewardedSeconds + 0.1f);
         var view = (AdScreen)((AdPresenterBridge)((LocalAdNetwork)PlatformServices.Ads).Presenter!).Screen;
         Assert.Same(view.CloseButton, UiNavigation.selected);
-        PressSouth();
+        Taps.Button(GamepadButton.South);
         Assert.False(AdScreen.AnyShowing);
         Assert.True(HeadlessHost.StepUntil(() => world.Level.Player.Alive, 60 * 4), "the player was not revived");
     }

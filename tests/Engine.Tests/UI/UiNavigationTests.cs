@@ -165,10 +165,7 @@ public class UiNavigationTests
         HeadlessHost.Step();
         Assert.Equal("bottom", Selected());
 
-        InputSystem.Scripted.SetButton(GamepadButton.South, true);
-        HeadlessHost.Step();
-        InputSystem.Scripted.SetButton(GamepadButton.South, false);
-        HeadlessHost.Step();
+        Taps.Button(GamepadButton.South);
         Assert.Equal(["bottom"], clicks);
     }
 
@@ -186,16 +183,11 @@ public class UiNavigationTests
         Assert.Equal("top", Selected());
         InputSystem.Scripted.SetButton(GamepadButton.South, false);
         HeadlessHost.Step();
-        InputSystem.Scripted.SetButton(GamepadButton.South, true);
-        HeadlessHost.Step();
-        InputSystem.Scripted.SetButton(GamepadButton.South, false);
+        Taps.Button(GamepadButton.South);
         Assert.Empty(clicks);
 
         HeadlessHost.StepSeconds(UiNavigation.SettleSeconds);
-        InputSystem.Scripted.SetButton(GamepadButton.South, true);
-        HeadlessHost.Step();
-        InputSystem.Scripted.SetButton(GamepadButton.South, false);
-        HeadlessHost.Step();
+        Taps.Button(GamepadButton.South);
         Assert.Equal(["top"], clicks);
     }
 
