@@ -10,7 +10,17 @@ namespace Hideout.Engine.UI;
 /// </summary>
 public class Slider : Behaviour, IPointerHandler
 {
+    static Slider() => EngineState.OnBoot(nameof(Slider), static _ => enabledSliders.Clear(), EngineState.Order.Subsystem);
+
+    private static readonly List<Slider> enabledSliders = new();
+
     private float current;
+
+    /// <summary>The sliders on active objects now (keys and gamepad move among them).</summary>
+    internal static List<Slider> Enabled => enabledSliders;
+
+    /// <summary>Interactable, on an active object, and inside interactable canvas groups.</summary>
+    public bool IsInteractable() => interactable && isActiveAndEnabled && CanvasGroup.Interactable(gameObject);
 
     public float minValue { get; set; }
 
@@ -83,6 +93,10 @@ public class Slider : Behaviour, IPointerHandler
     void IPointerHandler.OnDrag(Vector2 position, int pointerId) => SetFromPointer(position);
 
     void IPointerHandler.OnPointerUp(Vector2 position, int pointerId, bool inside) { }
+
+    protected internal override void OnEnable() => enabledSliders.Add(this);
+
+    protected internal override void OnDisable() => enabledSliders.Remove(this);
 
     private void SetFromPointer(Vector2 position)
     {

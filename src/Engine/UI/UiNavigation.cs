@@ -6,11 +6,12 @@ using InputSystem = Hideout.Engine.Input.Input;
 namespace Hideout.Engine.UI;
 
 /// <summary>
-/// Keys and a gamepad reach the interface's buttons without a pointer: the arrow keys, the d-pad
-/// or the left stick move a selection to the nearest button that way, Tab to the next in reading
-/// order, and Enter, Space or the gamepad's south button press the selected one. With a gamepad
-/// driving, the first button in reading order is selected as soon as one shows. Only buttons a
-/// pointer could press count: interactable, on the screen and top-most at their centre, so those
+/// Keys and a gamepad reach the interface's buttons and sliders without a pointer: the arrow
+/// keys, the d-pad or the left stick move a selection to the nearest one that way, Tab to the next
+/// in reading order, Enter, Space or the gamepad's south button press a selected button, and left
+/// and right move a selected slider. With a gamepad
+/// driving, the first in reading order is selected as soon as one shows. Only controls a
+/// pointer could reach count: interactable, on the screen and top-most at their centre, so those
 /// under a dialog are passed over. A press that the selection takes is consumed, so it is not
 /// also an action in the world. Moving or pressing the mouse, or a touch, drops the selection.
 /// The event system runs it after the pointers each frame. Main thread only.
@@ -25,10 +26,10 @@ public static class UiNavigation
     /// <summary>Seconds a button chosen on its own (a gamepad's first) waits before a press counts: a press meant for the house, made as a card came up, must not choose on it.</summary>
     public const float SettleSeconds = 0.3f;
 
-    // a button this far to the side for each unit ahead counts as "that way"
-    private const float SideSlack = 2f;
+    // controls whose centres are this close along the way stand in one row (or column)
+    private const float RowSlack = 8f;
 
-    private static readonly List<Button> candidates = new();
+    private static readonly List<Behaviour> candidates = new();
     private static readonly KeyCode[] confirmKeys = [KeyCode.Enter, KeyCode.KeypadEnter, KeyCode.Space];
     private static readonly (KeyCode Key, GamepadButton Button, Vector2 Way)[] ways =
     [
@@ -51,17 +52,21 @@ public static class UiNavigation
     /// <summary>The colour of the ring drawn round the selected button.</summary>
     public static Color ringColor { get; set; } = Color.White;
 
-    /// <summary>The button the keys press now; none until a key or the gamepad asks for one.</summary>
-    public static Button? selected { get; private set; }
+    /// <summary>The button the keys press, or the slider they move, now; none until a key or the gamepad asks for one.</summary>
+    public static Behaviour? selected { get; private set; }
 
-    /// <summary>Selects <paramref name="button"/> (null: nothing), ringing it.</summary>
-    public static void Select(Button? button)
+    /// <summary>Selects <paramref name="control"/> (a button or a slider; null: nothing), ringing it.</summary>
+    public static void Select(Behaviour? control)
     {
-        if (ReferenceEquals(selected, button))
+        if (control != null && control is not (Button or Slider))
+        {
+            throw new ArgumentException($"{control.GetType().Name} cannot be chosen with keys: only buttons and sliders can.", nameof(control));
+        }
+        if (ReferenceEquals(selected, control))
         {
             return;
         }
-        selected = button;
+        selected = control;
         PlaceRing();
     }
 
@@ -78,10 +83,18 @@ public static class UiNavigation
             return;
         }
         Vector2 way = Direction(out bool tab, out bool back);
+        if (selected is Slider slider && way.Y == 0f && way.X != 0f)
+        {
+            // left and right move a chosen slider's value, a twentieth of its range a press
+            float step = slider.wholeNumbers ? 1f : (slider.maxValue - slider.minValue) / 20f;
+            slider.value += MathF.Sign(way.X) * step;
+            ConsumeDirections();
+            return;
+        }
         if (way != Vector2.Zero || tab)
         {
             Collect(events);
-            Button? next = selected == null ? First() : tab ? Cycle(selected, back) : Nearest(selected, way);
+            Behaviour? next = selected == null ? First() : tab ? Cycle(selected, back) : Nearest(selected, way);
             if (candidates.Count > 0)
             {
                 // the interface took the press: nobody else acts on it
@@ -104,9 +117,9 @@ public static class UiNavigation
             }
             return;
         }
-        if (Time.unscaledTime >= pressableFrom && Confirmed())
+        if (selected is Button button && Time.unscaledTime >= pressableFrom && Confirmed())
         {
-            selected.Click();
+            button.Click();
         }
     }
 
@@ -177,19 +190,28 @@ public static class UiNavigation
     private static void Collect(EventSystem events)
     {
         candidates.Clear();
-        List<Button> all = Button.Enabled;
-        for (int i = 0; i < all.Count; i++)
+        List<Button> buttons = Button.Enabled;
+        for (int i = 0; i < buttons.Count; i++)
         {
-            if (IsCandidate(events, all[i]))
+            if (IsCandidate(events, buttons[i]))
             {
-                candidates.Add(all[i]);
+                candidates.Add(buttons[i]);
+            }
+        }
+        List<Slider> sliders = Slider.Enabled;
+        for (int i = 0; i < sliders.Count; i++)
+        {
+            if (IsCandidate(events, sliders[i]))
+            {
+                candidates.Add(sliders[i]);
             }
         }
     }
 
-    private static bool IsCandidate(EventSystem events, Button b)
+    private static bool IsCandidate(EventSystem events, Behaviour b)
     {
-        if (!b.IsAlive || !b.IsInteractable() || b.gameObject.GetComponent<RectTransform>() is not { } rt)
+        bool usable = b is Button button ? button.IsInteractable() : b is Slider slider && slider.IsInteractable();
+        if (!b.IsAlive || !usable || b.gameObject.GetComponent<RectTransform>() is not { } rt)
         {
             return false;
         }
@@ -203,9 +225,9 @@ public static class UiNavigation
     }
 
     /// <summary>The top-most, then left-most candidate: where a reader starts.</summary>
-    private static Button? First()
+    private static Behaviour? First()
     {
-        Button? best = null;
+        Behaviour? best = null;
         for (int i = 0; i < candidates.Count; i++)
         {
             if (best == null || ReadsBefore(candidates[i], best))
@@ -216,7 +238,7 @@ public static class UiNavigation
         return best;
     }
 
-    private static Button? Cycle(Button from, bool backwards)
+    private static Behaviour? Cycle(Behaviour from, bool backwards)
     {
         if (candidates.Count == 0)
         {
@@ -233,49 +255,60 @@ public static class UiNavigation
     }
 
     /// <summary>
-    /// The candidate nearest <paramref name="from"/> that lies <paramref name="way"/>, weighing the
-    /// distance to the side more than the distance ahead; those well to the side count only when
-    /// nothing lies straight that way (a row of small buttons under one wide one).
+    /// The candidate <paramref name="way"/> from <paramref name="from"/>: the nearest of those in
+    /// line with it (overlapping it across the way), else one of the nearest row (or column) that
+    /// way, the one least to the side. So a column of controls beside their labels is walked one by
+    /// one, and a row of small buttons under a wide one is reached from it.
     /// </summary>
-    private static Button? Nearest(Button from, Vector2 way)
+    private static Behaviour? Nearest(Behaviour from, Vector2 way)
     {
-        Vector2 origin = Centre(from);
-        Button? best = null, bestAside = null;
-        float bestScore = float.MaxValue, bestAsideScore = float.MaxValue;
+        ScreenRect origin = Rect(from);
+        Vector2 centre = Centre(origin);
+        Vector2 across = new(MathF.Abs(way.Y), MathF.Abs(way.X));
+        Behaviour? inLine = null;
+        float inLineAhead = float.MaxValue, rowAhead = float.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
         {
-            Button c = candidates[i];
-            if (ReferenceEquals(c, from))
+            Behaviour c = candidates[i];
+            float ahead = Vector2.Dot(Centre(c) - centre, way);
+            if (ReferenceEquals(c, from) || ahead <= 1f)
             {
                 continue;
             }
-            Vector2 d = Centre(c) - origin;
-            float ahead = Vector2.Dot(d, way);
-            if (ahead <= 0f)
+            rowAhead = MathF.Min(rowAhead, ahead);
+            if (ahead < inLineAhead && Overlap(origin, Rect(c), across))
             {
-                continue;
-            }
-            float side = MathF.Abs(d.X * way.Y - d.Y * way.X);
-            float score = ahead + 2f * side;
-            if (side <= ahead * SideSlack)
-            {
-                if (score < bestScore)
-                {
-                    bestScore = score;
-                    best = c;
-                }
-            }
-            else if (score < bestAsideScore)
-            {
-                bestAsideScore = score;
-                bestAside = c;
+                inLineAhead = ahead;
+                inLine = c;
             }
         }
-        return best ?? bestAside;
+        if (inLine != null)
+        {
+            return inLine;
+        }
+        // the nearest row that way (centres a few pixels apart are one row), its control least to the side
+        Behaviour? best = null;
+        float bestSide = float.MaxValue;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            Behaviour c = candidates[i];
+            Vector2 d = Centre(c) - centre;
+            float ahead = Vector2.Dot(d, way);
+            float side = MathF.Abs(Vector2.Dot(d, across));
+            if (!ReferenceEquals(c, from) && ahead > 1f && ahead <= rowAhead + RowSlack && side < bestSide)
+            {
+                bestSide = side;
+                best = c;
+            }
+        }
+        return best;
     }
 
+    private static bool Overlap(ScreenRect a, ScreenRect b, Vector2 across) =>
+        across.X > 0f ? a.x < b.x + b.width && b.x < a.x + a.width : a.y < b.y + b.height && b.y < a.y + a.height;
+
     // rows within a few pixels of each other read as one row, left to right
-    private static bool ReadsBefore(Button a, Button b)
+    private static bool ReadsBefore(Behaviour a, Behaviour b)
     {
         ScreenRect ra = Rect(a), rb = Rect(b);
         float topA = ra.y + ra.height, topB = rb.y + rb.height;
@@ -286,9 +319,9 @@ public static class UiNavigation
         return ra.x < rb.x;
     }
 
-    private static ScreenRect Rect(Button b) => b.gameObject.GetComponent<RectTransform>()!.screenRect;
+    private static ScreenRect Rect(Behaviour b) => b.gameObject.GetComponent<RectTransform>()!.screenRect;
 
-    private static Vector2 Centre(Button b) => Centre(Rect(b));
+    private static Vector2 Centre(Behaviour b) => Centre(Rect(b));
 
     private static Vector2 Centre(ScreenRect r) => new(r.x + r.width / 2f, r.y + r.height / 2f);
 

@@ -20,6 +20,13 @@ public sealed class MenuKeysTests
         using var world = new GameWorld();
         Assert.True(HeadlessHost.StepUntil(() => EngineObject.FindFirstObjectByType<BrightnessCalibration>()?.window is { IsOn: true, IsAnimating: false }, 120),
             "no brightness picture");
+        // the picture's slider first, set with the keys, then its Done
+        Tap(KeyCode.DownArrow);
+        Assert.Equal("BrightnessSlider", Selected());
+        var slider = (Slider)UiNavigation.selected!;
+        float before = slider.value;
+        Tap(KeyCode.RightArrow);
+        Assert.True(slider.value > before, "Right did not raise the brightness");
         Tap(KeyCode.DownArrow);
         Assert.Equal("DoneButton", Selected());
         Tap(KeyCode.Enter);

@@ -86,6 +86,53 @@ public class UiNavigationTests
     }
 
     [Fact]
+    public void LeftAndRightMoveAChosenSliderAndUpAndDownLeaveIt()
+    {
+        Canvas canvas = Boot();
+        var clicks = new List<string>();
+        Cross(canvas, clicks);
+        Slider volume = UiFactory.CreateSlider(canvas.transform, "volume", new Vector2(0.5f, 0.5f), new Vector2(0f, -400f), new Vector2(600, 40));
+        volume.minValue = 0f;
+        volume.maxValue = 2f;
+        volume.value = 1f;
+        var heard = new List<float>();
+        volume.onValueChanged.AddListener(heard.Add);
+
+        Taps.Key(KeyCode.DownArrow);
+        Taps.Key(KeyCode.DownArrow);
+        Taps.Key(KeyCode.DownArrow);
+        Assert.Equal("volume", Selected());
+        Taps.Key(KeyCode.RightArrow);
+        Taps.Key(KeyCode.RightArrow);
+        Taps.Key(KeyCode.LeftArrow);
+        Assert.Equal(1.1f, volume.value, 4);
+        Assert.Equal(3, heard.Count);
+        Taps.Key(KeyCode.Enter);
+        Assert.Empty(clicks);
+        Taps.Key(KeyCode.UpArrow);
+        Assert.Equal("bottom", Selected());
+    }
+
+    [Fact]
+    public void DownFromATabAboveAColumnOfControlsWalksTheColumnRowByRow()
+    {
+        // a settings page: tabs along the top, controls in a column right of their labels
+        Canvas canvas = Boot();
+        UiFactory.CreateButton(canvas.transform, "tab", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(-400f, 300f), new Vector2(200, 50));
+        UiFactory.CreateSlider(canvas.transform, "slider", new Vector2(0.5f, 0.5f), new Vector2(100f, 200f), new Vector2(600, 40));
+        UiFactory.CreateButton(canvas.transform, "toggle", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(100f, 100f), new Vector2(160, 50));
+        UiFactory.CreateButton(canvas.transform, "far", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(300f, 0f), new Vector2(100, 50));
+        UiFactory.CreateButton(canvas.transform, "done", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(300, 60));
+        var walked = new List<string?>();
+        foreach (KeyCode k in new[] { KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.UpArrow })
+        {
+            Taps.Key(k);
+            walked.Add(Selected());
+        }
+        Assert.Equal(["tab", "slider", "toggle", "done", "done", "toggle"], walked);
+    }
+
+    [Fact]
     public void TabReadsTheButtonsInOrderAndShiftTabGoesBack()
     {
         Canvas canvas = Boot();
