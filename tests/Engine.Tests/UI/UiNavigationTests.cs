@@ -26,6 +26,18 @@ public class UiNavigationTests
 
     private static string? Selected() => UiNavigation.selected?.gameObject.name;
 
+    // where the selection stands after each key
+    private static List<string?> Walk(params KeyCode[] keys)
+    {
+        var walked = new List<string?>();
+        foreach (KeyCode k in keys)
+        {
+            Taps.Key(k);
+            walked.Add(Selected());
+        }
+        return walked;
+    }
+
     // the game turns the keys over to the interface; here they always are
     private static Canvas Boot()
     {
@@ -62,22 +74,10 @@ public class UiNavigationTests
         HeadlessHost.Step();
         Assert.Null(Selected());
 
-        // the first press selects where a reader starts; later ones move
-        Taps.Key(KeyCode.DownArrow);
-        Assert.Equal("top", Selected());
-        Taps.Key(KeyCode.DownArrow);
-        Assert.Equal("bottom", Selected());
-        Taps.Key(KeyCode.UpArrow);
-        Assert.Equal("top", Selected());
-        Taps.Key(KeyCode.RightArrow);
-        Assert.Equal("right", Selected());
-        Taps.Key(KeyCode.RightArrow);
-        Assert.Equal("corner", Selected());
-        // nothing lies straight up from the corner: the nearest button up and aside does
-        Taps.Key(KeyCode.UpArrow);
-        Assert.Equal("right", Selected());
-        Taps.Key(KeyCode.LeftArrow);
-        Assert.Equal("left", Selected());
+        // the first press selects where a reader starts; later ones move (from the corner nothing
+        // lies straight up: the nearest row up, its button least to the side)
+        KeyCode down = KeyCode.DownArrow, up = KeyCode.UpArrow, left = KeyCode.LeftArrow, right = KeyCode.RightArrow;
+        Assert.Equal(["top", "bottom", "top", "right", "corner", "right", "left"], Walk(down, down, up, right, right, up, left));
 
         Taps.Key(KeyCode.Enter);
         Taps.Key(KeyCode.Space);
@@ -123,13 +123,8 @@ public class UiNavigationTests
         UiFactory.CreateButton(canvas.transform, "toggle", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(100f, 100f), new Vector2(160, 50));
         UiFactory.CreateButton(canvas.transform, "far", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(300f, 0f), new Vector2(100, 50));
         UiFactory.CreateButton(canvas.transform, "done", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(300, 60));
-        var walked = new List<string?>();
-        foreach (KeyCode k in new[] { KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.UpArrow })
-        {
-            Taps.Key(k);
-            walked.Add(Selected());
-        }
-        Assert.Equal(["tab", "slider", "toggle", "done", "done", "toggle"], walked);
+        KeyCode down = KeyCode.DownArrow;
+        Assert.Equal(["tab", "slider", "toggle", "done", "done", "toggle"], Walk(down, down, down, down, down, KeyCode.UpArrow));
     }
 
     [Fact]
