@@ -1,5 +1,6 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
+using static Hideout.Content.Assets.TileNoise;
 
 namespace Hideout.Content.Assets;
 
@@ -10,7 +11,7 @@ namespace Hideout.Content.Assets;
 /// </summary>
 public static class GameTextures
 {
-    private const int Size = 128;
+    private const int Size = TileSize;
 
     private static Texture2D? wall;
     private static Texture2D? floor;
@@ -95,33 +96,5 @@ public static class GameTextures
         float brushed = Hash(y, 0, 31) * 0.08f + Noise(x, y, 37) * 0.03f;
         float l = 0.55f + brushed;
         return (l, l * 1.01f, l * 1.04f);
-    }
-
-    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
-
-    /// <summary>White noise in [-1, 1].</summary>
-    private static float Noise(int x, int y, int salt) => Hash(x, y, salt) * 2f - 1f;
-
-    /// <summary>Value noise in [-1, 1] on a lattice of <paramref name="cell"/> pixels, wrapping at the tile edge.</summary>
-    private static float Smooth(int x, int y, int cell, int salt)
-    {
-        int cells = Size / cell;
-        int cx = x / cell, cy = y / cell;
-        float fx = (x % cell) / (float)cell, fy = (y % cell) / (float)cell;
-        fx = fx * fx * (3f - 2f * fx);
-        fy = fy * fy * (3f - 2f * fy);
-        float a = Hash(cx % cells, cy % cells, salt), b = Hash((cx + 1) % cells, cy % cells, salt);
-        float c = Hash(cx % cells, (cy + 1) % cells, salt), d = Hash((cx + 1) % cells, (cy + 1) % cells, salt);
-        float top = a + (b - a) * fx, bottom = c + (d - c) * fx;
-        return (top + (bottom - top) * fy) * 2f - 1f;
-    }
-
-    /// <summary>A hash of three integers in [0, 1).</summary>
-    private static float Hash(int x, int y, int salt)
-    {
-        uint h = (uint)x * 374761393u + (uint)y * 668265263u + (uint)salt * 2246822519u;
-        h = (h ^ (h >> 13)) * 1274126177u;
-        h ^= h >> 16;
-        return (h & 0xFFFFFF) / 16777216f;
     }
 }
