@@ -95,16 +95,7 @@ public static class PlaySession
             PlayerProgress.Record.CurrentLevel = campaignLevel;
         }
         campaignLevel = -1;
-        // the coordinator's move to the next level and every other pending call belong to the house left behind
-        Tweens.CancelAll();
-        GameDataManager? data = EngineObject.FindFirstObjectByType<GameDataManager>();
-        if (data != null)
-        {
-            // the campaign's menu comes back, as at a start
-            data.JustStarted = true;
-        }
-        StartAtOnce = false;
-        Straight = false;
+        LeaveHouse();
         SceneManager.LoadScene(was == PlayMode.EditorTest && returnScene >= 0 ? returnScene : GameScene.BuildIndex);
     }
 
@@ -114,6 +105,18 @@ public static class PlaySession
         explicitMode = PlayMode.Campaign;
         GameScene.LayoutOverride = null;
         HouseFile = null;
+        LeaveHouse();
+        if (!SceneManager.IsRegistered(GameScene.BuildIndex))
+        {
+            GameScene.Register();
+        }
+        SceneManager.LoadScene(GameScene.BuildIndex);
+    }
+
+    // What leaving a house always does: the coordinator's move to the next level and every other
+    // pending call belong to the house left behind, and the campaign's menu comes back, as at a start.
+    private static void LeaveHouse()
+    {
         Tweens.CancelAll();
         GameDataManager? data = EngineObject.FindFirstObjectByType<GameDataManager>();
         if (data != null)
@@ -122,11 +125,6 @@ public static class PlaySession
         }
         StartAtOnce = false;
         Straight = false;
-        if (!SceneManager.IsRegistered(GameScene.BuildIndex))
-        {
-            GameScene.Register();
-        }
-        SceneManager.LoadScene(GameScene.BuildIndex);
     }
 
     /// <summary>In a test play the pause menu's last button goes back to the editor (nothing to lose, so it does not ask).</summary>

@@ -1,6 +1,6 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
-using static Hideout.Content.Assets.TileNoise;
+using static Hideout.Content.Assets.TilePainter;
 
 namespace Hideout.Content.Assets;
 
@@ -33,24 +33,6 @@ public static class GameTextures
 
     /// <summary>Brushed grey steel, for handles, keys and the radio.</summary>
     public static Texture2D Metal => metal ??= Paint("Metal", MetalPixel);
-
-    private static Texture2D Paint(string name, Func<int, int, (float r, float g, float b)> pixel)
-    {
-        var rgba = new byte[Size * Size * 4];
-        for (int y = 0; y < Size; y++)
-        {
-            for (int x = 0; x < Size; x++)
-            {
-                (float r, float g, float b) = pixel(x, y);
-                int i = (y * Size + x) * 4;
-                rgba[i] = ToByte(r);
-                rgba[i + 1] = ToByte(g);
-                rgba[i + 2] = ToByte(b);
-                rgba[i + 3] = 255;
-            }
-        }
-        return new Texture2D(Size, Size, rgba, name).MarkPersistent();
-    }
 
     private static (float, float, float) WallPixel(int x, int y)
     {

@@ -1,17 +1,38 @@
+using Hideout.Engine.Rendering;
+
 namespace Hideout.Content.Assets;
 
 /// <summary>
-/// The noise the painted textures are made of (the game's and the houses' palettes): hashed white
-/// noise and smooth value noise that wraps at the edge of a tile of <see cref="TileSize"/> pixels,
-/// so the textures repeat without a seam.
+/// Paints the textures drawn by code (the game's and the houses' palettes), tiles of
+/// <see cref="TileSize"/> pixels, and the noise they are made of: hashed white noise and smooth
+/// value noise that wraps at the tile's edge, so the textures repeat without a seam.
 /// </summary>
-internal static class TileNoise
+internal static class TilePainter
 {
     /// <summary>The side of every painted texture, in pixels.</summary>
     public const int TileSize = 128;
 
+    /// <summary>An opaque tile whose every pixel is <paramref name="pixel"/>(x, y), kept for the run.</summary>
+    public static Texture2D Paint(string name, Func<int, int, (float r, float g, float b)> pixel)
+    {
+        var rgba = new byte[TileSize * TileSize * 4];
+        for (int y = 0; y < TileSize; y++)
+        {
+            for (int x = 0; x < TileSize; x++)
+            {
+                (float r, float g, float b) = pixel(x, y);
+                int i = (y * TileSize + x) * 4;
+                rgba[i] = ToByte(r);
+                rgba[i + 1] = ToByte(g);
+                rgba[i + 2] = ToByte(b);
+                rgba[i + 3] = 255;
+            }
+        }
+        return new Texture2D(TileSize, TileSize, rgba, name).MarkPersistent();
+    }
+
     /// <summary>A channel of 0–1 as a byte.</summary>
-    public static byte ToByte(float v) => Hideout.Engine.Rendering.Mesh.ColorByte(v);
+    public static byte ToByte(float v) => Mesh.ColorByte(v);
 
     /// <summary>White noise in [-1, 1].</summary>
     public static float Noise(int x, int y, int salt) => Hash(x, y, salt) * 2f - 1f;
