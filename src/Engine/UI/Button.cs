@@ -99,7 +99,7 @@ public class Button : Behaviour, IPointerHandler
         {
             c = pressedColor;
         }
-        else if (UiNavigation.selected == this || (EventSystem.current != null && EventSystem.current.IsHovered(gameObject)))
+        else if (UiNavigation.shown == this || (EventSystem.current != null && EventSystem.current.IsHovered(gameObject)))
         {
             c = highlightedColor;
         }

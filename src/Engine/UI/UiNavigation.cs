@@ -41,6 +41,7 @@ public static class UiNavigation
     private static Image? ring;
     private static bool stickHeld;
     private static float pressableFrom;
+    private static bool hidden;
 
     /// <summary>
     /// Asked every frame whether the keys belong to the interface now (not while the world is
@@ -54,6 +55,9 @@ public static class UiNavigation
 
     /// <summary>The button the keys press, or the slider they move, now; none until a key or the gamepad asks for one.</summary>
     public static Behaviour? selected { get; private set; }
+
+    /// <summary>The selection as it is shown: none while the keys belong to something else.</summary>
+    public static Behaviour? shown => hidden ? null : selected;
 
     /// <summary>Selects <paramref name="control"/> (a button or a slider; null: nothing), ringing it.</summary>
     public static void Select(Behaviour? control)
@@ -76,12 +80,21 @@ public static class UiNavigation
         {
             Select(null);
         }
-        if (PointerUsed() || enabledWhen == null || !enabledWhen() || TextField.Focused != null)
+        if (PointerUsed())
         {
             Select(null);
             stickHeld = false;
             return;
         }
+        if (enabledWhen == null || !enabledWhen() || TextField.Focused != null)
+        {
+            // the keys are the house's, a binding's or a field's for now: the choice waits, unringed,
+            // so that after a key is bound the next row is one press away
+            Hide(true);
+            stickHeld = false;
+            return;
+        }
+        Hide(false);
         Vector2 way = Direction(out bool tab, out bool back);
         if (selected is Slider slider && way.Y == 0f && way.X != 0f)
         {
@@ -326,9 +339,18 @@ public static class UiNavigation
     private static Vector2 Centre(ScreenRect r) => new(r.x + r.width / 2f, r.y + r.height / 2f);
 
     /// <summary>Puts the ring round the selected button (a child of it, drawn over it and gone with it), or hides it.</summary>
+    private static void Hide(bool hide)
+    {
+        if (hidden != hide)
+        {
+            hidden = hide;
+            PlaceRing();
+        }
+    }
+
     private static void PlaceRing()
     {
-        if (selected == null)
+        if (selected == null || hidden)
         {
             if (ring != null && ring.IsAlive)
             {
@@ -357,6 +379,7 @@ public static class UiNavigation
         ring = null;
         stickHeld = false;
         pressableFrom = 0f;
+        hidden = false;
         enabledWhen = null;
         ringColor = Color.White;
         candidates.Clear();

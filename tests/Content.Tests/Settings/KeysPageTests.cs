@@ -77,4 +77,27 @@ public sealed class KeysPageTests : IDisposable
         Tap(KeyCode.E);
         Assert.Equal(2, clicks);
     }
+
+    [Fact]
+    public void ASlotChosenWithTheKeysTakesTheNextKeyAndStaysChosenForTheNextRow()
+    {
+        Screen.SetSize(1280, 720);
+        SettingsPanel panel = SettingsHud.Create().Canvas.GetComponent<PauseControl>()!.settingsPanel!;
+        panel.Open();
+        panel.ShowPage(Array.IndexOf(SettingsPanel.PageNames, "Keys"));
+        HeadlessHost.StepSeconds(0.3f);
+        Button slot = panel.transform.FindDeep($"{DesktopAction.MoveForward}Key2")!.gameObject.GetComponent<Button>()!;
+        // past the first launch's brightness picture, which lies over everything
+        EngineObject.FindFirstObjectByType<BrightnessCalibration>()?.window.Turn(false, instant: true);
+        UiNavigation.Select(slot);
+
+        Tap(KeyCode.Enter);
+        Assert.True(panel.isListening, "Enter on a slot did not ask for a key");
+        Tap(KeyCode.K);
+        Assert.False(panel.isListening);
+        Assert.Equal(KeyCode.K, DesktopControls.bindings.Get(DesktopAction.MoveForward, 1));
+        Assert.Same(slot, UiNavigation.shown);
+        Tap(KeyCode.DownArrow);
+        Assert.Equal($"{DesktopAction.MoveBack}Key2", UiNavigation.shown?.gameObject.name);
+    }
 }

@@ -234,10 +234,11 @@ public class UiNavigationTests
     }
 
     [Fact]
-    public void WhileTheKeysBelongToTheWorldNothingIsSelectedAndTheyReachIt()
+    public void WhileTheKeysBelongToTheWorldTheyReachItAndTheChoiceWaitsUnshownUntilTheyComeBack()
     {
         Canvas canvas = Boot();
-        Cross(canvas, new List<string>());
+        var clicks = new List<string>();
+        Cross(canvas, clicks);
         KeyWatcher world = new GameObject("world").AddComponent<KeyWatcher>();
         bool playing = true;
         UiNavigation.enabledWhen = () => !playing;
@@ -247,11 +248,16 @@ public class UiNavigationTests
         Assert.Equal([KeyCode.DownArrow], world.seen);
 
         playing = false;
-        Taps.Key(KeyCode.DownArrow);
-        Assert.Equal("top", Selected());
+        Assert.Equal(["top", "bottom"], Walk(KeyCode.DownArrow, KeyCode.DownArrow));
         playing = true;
+        Taps.Key(KeyCode.Enter);
+        Assert.Null(UiNavigation.shown);
+        Assert.Empty(clicks);
+        Assert.Equal([KeyCode.DownArrow, KeyCode.Enter], world.seen);
+
+        // a key bound on a settings page: the next row is one press away
+        playing = false;
         HeadlessHost.Step();
-        Assert.Null(Selected());
-        Assert.Equal([KeyCode.DownArrow], world.seen);
+        Assert.Equal("bottom", UiNavigation.shown?.gameObject.name);
     }
 }
