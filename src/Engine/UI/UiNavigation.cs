@@ -9,12 +9,13 @@ namespace Hideout.Engine.UI;
 /// Keys and a gamepad reach the interface's buttons and sliders without a pointer: the arrow
 /// keys, the d-pad or the left stick move a selection to the nearest one that way, Tab to the next
 /// in reading order, Enter, Space or the gamepad's south button press a selected button, and left
-/// and right move a selected slider. With a gamepad
-/// driving, the first in reading order is selected as soon as one shows. Only controls a
-/// pointer could reach count: interactable, on the screen and top-most at their centre, so those
-/// under a dialog are passed over. A press that the selection takes is consumed, so it is not
-/// also an action in the world. Moving or pressing the mouse, or a touch, drops the selection.
-/// The event system runs it after the pointers each frame. Main thread only.
+/// and right move a selected slider. With a gamepad driving, the first in reading order is
+/// selected as soon as one shows. Only controls a pointer could reach count: interactable, on the
+/// screen and top-most at their centre, so those under a dialog are passed over. A press that the
+/// selection takes is consumed, so it is not also an action in the world. Moving or pressing the
+/// mouse, or a touch, drops the selection; while the game keeps the keys for itself
+/// (<see cref="enabledWhen"/>) it waits, unshown. The event system runs it after the pointers
+/// each frame. Main thread only.
 /// </summary>
 public static class UiNavigation
 {
@@ -50,7 +51,7 @@ public static class UiNavigation
     /// </summary>
     public static Func<bool>? enabledWhen { get; set; }
 
-    /// <summary>The colour of the ring drawn round the selected button.</summary>
+    /// <summary>The colour of the ring drawn round the selected control.</summary>
     public static Color ringColor { get; set; } = Color.White;
 
     /// <summary>The button the keys press, or the slider they move, now; none until a key or the gamepad asks for one.</summary>
