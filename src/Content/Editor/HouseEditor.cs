@@ -359,7 +359,7 @@ public sealed class HouseEditor : Behaviour
         {
             Save();
         }
-        else if (InputSystem.GetKeyDown(KeyCode.Escape))
+        else if (UiNavigation.BackPressed())
         {
             // a question or the open list goes first; else Escape leaves as Back does
             if (dialog.activeSelf || openList.activeSelf)

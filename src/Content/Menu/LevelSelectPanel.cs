@@ -155,7 +155,7 @@ public sealed class LevelSelectPanel : Behaviour
 
     protected override void Update()
     {
-        if (window.IsOn && !window.IsAnimating && InputSystem.GetKeyDown(KeyCode.Escape))
+        if (window.IsOn && !window.IsAnimating && UiNavigation.BackPressed())
         {
             Close();
         }

@@ -83,11 +83,13 @@ public sealed class PauseControl : Behaviour
         }
         bool pauseKey = PauseKeyDown();
         bool start = InputSystem.GetButtonDown(GamepadButton.Start);
-        if ((pauseKey || start || InputSystem.GetKeyDown(KeyCode.Escape)) && Back())
+        // B backs out of the menus as Escape does, and resumes from the pause menu
+        bool gamepadBack = UiNavigation.gamepadBack;
+        if ((pauseKey || start || gamepadBack || InputSystem.GetKeyDown(KeyCode.Escape)) && Back())
         {
             return;
         }
-        if (pauseKey || start)
+        if (pauseKey || start || (gamepadBack && isPaused))
         {
             Toggle();
         }

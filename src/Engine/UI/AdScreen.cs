@@ -121,7 +121,7 @@ public class AdScreen : Behaviour, IAdScreenPresenter
         }
         remaining = MathF.Max(0f, remaining - Time.unscaledDeltaTime);
         Refresh();
-        if (closeButton!.interactable && InputSystem.GetKeyDown(KeyCode.Escape))
+        if (closeButton!.interactable && UiNavigation.BackPressed())
         {
             Close();
         }

@@ -60,6 +60,17 @@ public static class UiNavigation
     /// <summary>The selection as it is shown: none while the keys belong to something else.</summary>
     public static Behaviour? shown => hidden ? null : selected;
 
+    /// <summary>
+    /// True in the frame the gamepad's east button (B) went down while the keys belong to the
+    /// interface: the screens that Escape leaves, B leaves too. In the house it stays the game's
+    /// (leaving a hiding place).
+    /// </summary>
+    public static bool gamepadBack =>
+        InputSystem.GetButtonDown(GamepadButton.East) && enabledWhen != null && enabledWhen() && TextField.Focused == null;
+
+    /// <summary>Escape, or the gamepad's B while the keys belong to the interface, went down this frame.</summary>
+    public static bool BackPressed() => InputSystem.GetKeyDown(KeyCode.Escape) || gamepadBack;
+
     /// <summary>Selects <paramref name="control"/> (a button or a slider; null: nothing), ringing it.</summary>
     public static void Select(Behaviour? control)
     {

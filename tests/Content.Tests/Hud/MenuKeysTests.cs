@@ -92,4 +92,34 @@ public sealed class MenuKeysTests
         Assert.False(AdScreen.AnyShowing);
         Assert.True(HeadlessHost.StepUntil(() => world.Level.Player.Alive, 60 * 4), "the player was not revived");
     }
+
+    [Fact]
+    public void TheGamepadsBLeavesTheLevelSelectAndThePauseMenuAsEscapeDoesButNotTheHouse()
+    {
+        using var world = new GameWorld();
+        Assert.True(HeadlessHost.StepUntil(() => EngineObject.FindFirstObjectByType<BrightnessCalibration>()?.window is { IsOn: true, IsAnimating: false }, 120),
+            "no brightness picture");
+        EngineObject.FindFirstObjectByType<BrightnessCalibration>()!.window.Turn(false, instant: true);
+        Assert.True(HeadlessHost.StepUntil(() => ServiceLocator.GetService<MyGame.Managers.UIManager>(false)?.MainMenuPanel is { IsOn: true, IsAnimating: false }, 120),
+            "the main menu never settled");
+        Scripted.SetGamepad(true);
+        InputRouting.Use(InputDevice.Gamepad);
+        HeadlessHost.StepSeconds(UiNavigation.SettleSeconds);
+
+        UiNavigation.Select(Find<Button>(Menu.MenuInstaller.HousesButtonName));
+        Taps.Button(GamepadButton.South);
+        Window select = EngineObject.FindFirstObjectByType<Menu.LevelSelectPanel>()!.window;
+        Assert.True(HeadlessHost.StepUntil(() => select is { IsOn: true, IsAnimating: false }, 60), "A on Houses did not open the level select");
+        Taps.Button(GamepadButton.East);
+        Assert.True(HeadlessHost.StepUntil(() => !select.IsOn, 60), "B did not close the level select");
+
+        Assert.True(HeadlessHost.StepUntil(() => Hideout.App.MenuSkipper.TryPressPlay(skipCalibration: true), 60), "the main menu never came up");
+        Assert.True(HeadlessHost.StepUntil(() => world.Level.Player.ControllerEnabled, 600), "the controls never came on");
+        Taps.Button(GamepadButton.East);
+        Assert.False(PauseService.isPaused, "B in the house paused it");
+        Taps.Button(GamepadButton.Start);
+        Assert.True(PauseService.isPaused);
+        Taps.Button(GamepadButton.East);
+        Assert.False(PauseService.isPaused, "B did not resume from the pause menu");
+    }
 }
