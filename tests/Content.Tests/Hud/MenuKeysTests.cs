@@ -119,6 +119,16 @@ public sealed class MenuKeysTests
         Assert.False(PauseService.isPaused, "B in the house paused it");
         Taps.Button(GamepadButton.Start);
         Assert.True(PauseService.isPaused);
+        // the settings over the pause menu go first, then the pause
+        Assert.True(HeadlessHost.StepUntil(() => UiNavigation.shown != null, 60), "nothing chosen on the pause menu");
+        HeadlessHost.StepSeconds(UiNavigation.SettleSeconds);
+        Taps.Button(GamepadButton.DPadDown);
+        Assert.Equal("Settings", UiNavigation.shown?.gameObject.name);
+        Taps.Button(GamepadButton.South);
+        Assert.True(HeadlessHost.StepUntil(() => SettingsPanel.AnyOpen, 60), "A on Settings did not open the settings");
+        Taps.Button(GamepadButton.East);
+        Assert.True(HeadlessHost.StepUntil(() => !SettingsPanel.AnyOpen, 60), "B did not close the settings");
+        Assert.True(PauseService.isPaused, "B closed the settings and the pause at once");
         Taps.Button(GamepadButton.East);
         Assert.False(PauseService.isPaused, "B did not resume from the pause menu");
     }
