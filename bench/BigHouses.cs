@@ -12,6 +12,17 @@ namespace Hideout.Bench;
 /// </summary>
 internal static class BigHouses
 {
+    /// <summary>The houses the level-change bench builds: 64 × 64 plans, bare and furnished, cell sizes 0.5 to 10.</summary>
+    public static readonly (int Width, int Height, float CellSize, int Room, bool Furnished)[] Cases =
+    [
+        (64, 64, 2f, 6, false),
+        (64, 61, 2f, 4, false),
+        (64, 64, 2f, 6, true),
+        (64, 61, 2f, 4, true),
+        (64, 64, 10f, 6, true),
+        (64, 64, 0.5f, 6, true),
+    ];
+
     /// <summary>A house of <paramref name="width"/> × <paramref name="height"/> cells, rooms of <paramref name="room"/> × <paramref name="room"/> floor cells.</summary>
     public static LevelLayout Make(int width, int height, float cellSize, int room = 4, bool furnished = true)
     {

@@ -74,7 +74,7 @@ public static class LevelChangeBench
         // Legal houses larger than any shipped one, never built before in the process.
         double worstBig = 0;
         string worstName = "";
-        foreach ((int w, int h, float cs, int room, bool furnished) in BigCases)
+        foreach ((int w, int h, float cs, int room, bool furnished) in BigHouses.Cases)
         {
             LevelLayout big = BigHouses.Make(w, h, cs, room, furnished);
             GameScene.LayoutOverride = big;
@@ -94,16 +94,6 @@ public static class LevelChangeBench
             $"{worstBig:0.0} ms ({worstName})", $"<= {TargetMilliseconds:0} ms", worstBig <= TargetMilliseconds);
         EngineRuntime.Shutdown();
     }
-
-    private static readonly (int Width, int Height, float CellSize, int Room, bool Furnished)[] BigCases =
-    [
-        (64, 64, 2f, 6, false),
-        (64, 61, 2f, 4, false),
-        (64, 64, 2f, 6, true),
-        (64, 61, 2f, 4, true),
-        (64, 64, 10f, 6, true),
-        (64, 64, 0.5f, 6, true),
-    ];
 
     /// <summary>
     /// The process's minor page faults so far (Linux; 0 elsewhere): pages of memory touched for the
