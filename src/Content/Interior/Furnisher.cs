@@ -33,10 +33,11 @@ public static class Furnisher
         var pieces = new List<FurniturePlacement>();
         var rng = new PlanRandom(PlanRandom.Hash(layout.Name) ^ 0x2545f491u);
         bool standing = layout.Settings.CellSize >= MinCellForFurniture;
+        var house = new HouseCells(layout, rooms, reserved);
 
         foreach (HouseRoom room in rooms.Rooms)
         {
-            var state = new RoomState(layout, room, reserved, blocked, pieces, rugs, rng);
+            var state = new RoomState(house, room, blocked, pieces, rugs, rng);
             foreach (PieceKind kind in Wanted(room, palette, rng))
             {
                 if (IsStanding(kind) && !standing)
@@ -239,34 +240,50 @@ public static class Furnisher
     /// <summary>The cells of one shortest walk between two cells (none when there is no walk).</summary>
     internal static List<GridPoint> PathCells(LevelLayout layout, GridPoint from, GridPoint to, bool throughLocks)
     {
-        var previous = new Dictionary<GridPoint, GridPoint> { [from] = from };
-        var queue = new Queue<GridPoint>();
-        queue.Enqueue(from);
-        while (queue.Count > 0)
-        {
-            GridPoint p = queue.Dequeue();
-            if (p == to)
-            {
-                break;
-            }
-            foreach (Facing f in Sides)
-            {
-                GridPoint next = p.Step(f);
-                if (!previous.ContainsKey(next) && Walkable(layout[next], throughLocks))
-                {
-                    previous[next] = p;
-                    queue.Enqueue(next);
-                }
-            }
-        }
         var path = new List<GridPoint>();
-        if (!previous.ContainsKey(to))
+        if (!layout.Contains(from) || !layout.Contains(to))
         {
             return path;
         }
-        for (GridPoint p = to; p != from; p = previous[p])
+        // A breadth-first walk, neighbours in the order of Sides: the first way found to a cell is kept.
+        int width = layout.Width;
+        var previous = new int[width * layout.Height];
+        Array.Fill(previous, -1);
+        var queue = new int[previous.Length];
+        int head = 0, tail = 0;
+        int start = from.Row * width + from.Column, goal = to.Row * width + to.Column;
+        previous[start] = start;
+        queue[tail++] = start;
+        while (head < tail)
         {
-            path.Add(p);
+            int i = queue[head++];
+            if (i == goal)
+            {
+                break;
+            }
+            var p = new GridPoint(i % width, i / width);
+            foreach (Facing f in Sides)
+            {
+                GridPoint next = p.Step(f);
+                if (!layout.Contains(next))
+                {
+                    continue;
+                }
+                int n = next.Row * width + next.Column;
+                if (previous[n] < 0 && Walkable(layout[next], throughLocks))
+                {
+                    previous[n] = i;
+                    queue[tail++] = n;
+                }
+            }
+        }
+        if (previous[goal] < 0)
+        {
+            return path;
+        }
+        for (int i = goal; i != start; i = previous[i])
+        {
+            path.Add(new GridPoint(i % width, i / width));
         }
         path.Add(from);
         return path;
@@ -275,37 +292,102 @@ public static class Furnisher
     private static bool Walkable(CellKind kind, bool throughLocks) =>
         kind is CellKind.Floor or CellKind.Door || (throughLocks && kind == CellKind.LockedDoor);
 
+    /// <summary>
+    /// The house's cells as flat tables, shared by its rooms as they are furnished: what each cell
+    /// is, its room, and what has been put in it so far. A room only ever places in its own cells,
+    /// so one table for the house answers each room as a table of its own would.
+    /// </summary>
+    private sealed class HouseCells
+    {
+        public readonly LevelLayout Layout;
+        public readonly int Width;
+        public readonly int[] RoomOf;
+        public readonly bool[] Reserved;
+        public readonly bool[] Blocked;
+        public readonly bool[] FloorUsed;
+        public readonly bool[] Rug;
+        // A bit per wall side (Facing): a fitting or mirror hangs there; a tall piece stands with its back to it.
+        public readonly byte[] Hung;
+        public readonly byte[] Tall;
+        // A room's flood: cells seen in the current pass carry its stamp.
+        public readonly int[] Seen;
+        public readonly int[] Stack;
+        public int Stamp;
+
+        public HouseCells(LevelLayout layout, HouseRooms rooms, HashSet<GridPoint> reserved)
+        {
+            Layout = layout;
+            Width = layout.Width;
+            int count = layout.Width * layout.Height;
+            RoomOf = new int[count];
+            Array.Fill(RoomOf, -1);
+            foreach (HouseRoom room in rooms.Rooms)
+            {
+                foreach (GridPoint p in room.Cells)
+                {
+                    RoomOf[Index(p)] = room.Index;
+                }
+            }
+            Reserved = new bool[count];
+            foreach (GridPoint p in reserved)
+            {
+                if (layout.Contains(p))
+                {
+                    Reserved[Index(p)] = true;
+                }
+            }
+            Blocked = new bool[count];
+            FloorUsed = new bool[count];
+            Rug = new bool[count];
+            Hung = new byte[count];
+            Tall = new byte[count];
+            Seen = new int[count];
+            Stack = new int[count];
+            // The house's own mirrors take their places on the wall.
+            foreach (LevelMirror mirror in layout.Mirrors)
+            {
+                if (layout.Contains(mirror.Position))
+                {
+                    Hung[Index(mirror.Position)] |= Bit(mirror.Facing.Opposite());
+                }
+            }
+        }
+
+        public int Index(GridPoint p) => p.Row * Width + p.Column;
+
+        public static byte Bit(Facing side) => (byte)(1 << (int)side);
+
+        /// <summary>Whether the cell is in room <paramref name="room"/> (cells beyond the plan are in none).</summary>
+        public bool InRoom(GridPoint p, int room) => Layout.Contains(p) && RoomOf[Index(p)] == room;
+    }
+
     /// <summary>One room being furnished: its free wall places and floor, and the pieces placed so far.</summary>
     private sealed class RoomState
     {
+        private readonly HouseCells house;
         private readonly LevelLayout layout;
         private readonly HouseRoom room;
-        private readonly HashSet<GridPoint> reserved;
         private readonly HashSet<GridPoint> blocked;
         private readonly List<FurniturePlacement> pieces;
         private readonly HashSet<GridPoint> rugs;
         private readonly PlanRandom rng;
-        private readonly HashSet<GridPoint> cells;
-        // Wall places with a fitting on them.
-        private readonly HashSet<(GridPoint, Facing)> hung = new();
-        private readonly HashSet<GridPoint> floorUsed = new();
+        // The room's places, found once (they follow from the plan) and copied before each shuffle.
+        private List<(GridPoint, Facing)>? wallSpots;
+        private List<(GridPoint, Facing)>? outerWallSpots;
+        private List<(GridPoint, Facing)>? corners;
+        private List<GridPoint>? innerCells;
+        private readonly List<(GridPoint, Facing)> scratch = new();
 
-        public RoomState(LevelLayout layout, HouseRoom room, HashSet<GridPoint> reserved, HashSet<GridPoint> blocked,
-            List<FurniturePlacement> pieces, HashSet<GridPoint> rugs, PlanRandom rng)
+        public RoomState(HouseCells house, HouseRoom room, HashSet<GridPoint> blocked, List<FurniturePlacement> pieces,
+            HashSet<GridPoint> rugs, PlanRandom rng)
         {
-            this.layout = layout;
+            this.house = house;
+            layout = house.Layout;
             this.room = room;
-            this.reserved = reserved;
             this.blocked = blocked;
             this.pieces = pieces;
             this.rugs = rugs;
             this.rng = rng;
-            cells = new HashSet<GridPoint>(room.Cells);
-            // The house's own mirrors take their places on the wall.
-            foreach (LevelMirror mirror in layout.Mirrors)
-            {
-                hung.Add((mirror.Position, mirror.Facing.Opposite()));
-            }
         }
 
         public void TryPlace(PieceKind kind)
@@ -331,22 +413,28 @@ public static class Furnisher
             Shuffle(spots);
             foreach ((GridPoint cell, Facing facing) in spots)
             {
-                if (reserved.Contains(cell) || blocked.Contains(cell) || floorUsed.Contains(cell) || layout[cell] != CellKind.Floor)
+                int i = house.Index(cell);
+                if (house.Reserved[i] || house.Blocked[i] || house.FloorUsed[i] || layout[cell] != CellKind.Floor)
                 {
                     continue;
                 }
                 // Nothing tall in front of a window or a picture.
-                if (!centre && IsTall(kind) && hung.Contains((cell, facing.Opposite())))
+                if (!centre && IsTall(kind) && (house.Hung[i] & HouseCells.Bit(facing.Opposite())) != 0)
                 {
+                    continue;
+                }
+                house.Blocked[i] = true;
+                if (!RoomStaysWhole())
+                {
+                    house.Blocked[i] = false;
                     continue;
                 }
                 blocked.Add(cell);
-                if (!RoomStaysWhole())
+                house.FloorUsed[i] = true;
+                if (IsTall(kind))
                 {
-                    blocked.Remove(cell);
-                    continue;
+                    house.Tall[i] |= HouseCells.Bit(facing.Opposite());
                 }
-                floorUsed.Add(cell);
                 pieces.Add(new FurniturePlacement(kind, cell, facing, room.Index, true, rng.Next(1000)));
                 return;
             }
@@ -358,17 +446,18 @@ public static class Furnisher
             Shuffle(spots);
             foreach ((GridPoint cell, Facing facing) in spots)
             {
-                Facing wall = facing.Opposite();
-                if (layout[cell] is not (CellKind.Floor) || hung.Contains((cell, wall)))
+                int i = house.Index(cell);
+                byte wall = HouseCells.Bit(facing.Opposite());
+                if (layout[cell] is not (CellKind.Floor) || (house.Hung[i] & wall) != 0)
                 {
                     continue;
                 }
                 // Nothing hangs behind a tall piece; a painting over a sofa or a window behind a bed is fine.
-                if (IsTallAt(cell, wall))
+                if ((house.Tall[i] & wall) != 0)
                 {
                     continue;
                 }
-                hung.Add((cell, wall));
+                house.Hung[i] |= wall;
                 pieces.Add(new FurniturePlacement(kind, cell, facing, room.Index, false, rng.Next(1000)));
                 return;
             }
@@ -385,9 +474,10 @@ public static class Furnisher
                         Shuffle(spots);
                         foreach ((GridPoint cell, Facing facing) in spots)
                         {
-                            if (layout[cell] == CellKind.Floor && !blocked.Contains(cell) && !rugs.Contains(cell))
+                            int i = house.Index(cell);
+                            if (layout[cell] == CellKind.Floor && !house.Blocked[i] && !house.Rug[i])
                             {
-                                rugs.Add(cell);
+                                AddRug(cell);
                                 pieces.Add(new FurniturePlacement(kind, cell, facing, room.Index, false, rng.Next(1000)));
                                 return;
                             }
@@ -398,15 +488,16 @@ public static class Furnisher
                     // Down the length of the room: every free floor cell of a corridor, or of a hall's middle.
                     foreach (GridPoint cell in room.Cells)
                     {
-                        if (layout[cell] != CellKind.Floor || blocked.Contains(cell) || rugs.Contains(cell))
+                        int i = house.Index(cell);
+                        if (layout[cell] != CellKind.Floor || house.Blocked[i] || house.Rug[i])
                         {
                             continue;
                         }
-                        if (room.Kind != RoomKind.Corridor && !reserved.Contains(cell))
+                        if (room.Kind != RoomKind.Corridor && !house.Reserved[i])
                         {
                             continue;
                         }
-                        rugs.Add(cell);
+                        AddRug(cell);
                         pieces.Add(new FurniturePlacement(kind, cell, RunnerFacing(cell), room.Index, false, 0));
                     }
                     return;
@@ -416,7 +507,7 @@ public static class Furnisher
                         Shuffle(corners);
                         foreach ((GridPoint cell, Facing facing) in corners)
                         {
-                            if (!floorUsed.Contains(cell) || rng.Next(3) == 0)
+                            if (!house.FloorUsed[house.Index(cell)] || rng.Next(3) == 0)
                             {
                                 pieces.Add(new FurniturePlacement(kind, cell, facing, room.Index, false, rng.Next(1000)));
                                 return;
@@ -429,7 +520,7 @@ public static class Furnisher
                         var free = new List<GridPoint>();
                         foreach (GridPoint cell in room.Cells)
                         {
-                            if (layout[cell] == CellKind.Floor && !blocked.Contains(cell))
+                            if (layout[cell] == CellKind.Floor && !house.Blocked[house.Index(cell)])
                             {
                                 free.Add(cell);
                             }
@@ -444,16 +535,10 @@ public static class Furnisher
             }
         }
 
-        private bool IsTallAt(GridPoint cell, Facing wall)
+        private void AddRug(GridPoint cell)
         {
-            foreach (FurniturePlacement p in pieces)
-            {
-                if (p.Cell == cell && p.Facing.Opposite() == wall && IsTall(p.Kind))
-                {
-                    return true;
-                }
-            }
-            return false;
+            rugs.Add(cell);
+            house.Rug[house.Index(cell)] = true;
         }
 
         private static bool IsTall(PieceKind kind) =>
@@ -462,107 +547,140 @@ public static class Furnisher
         /// <summary>The way a corridor runs through a cell: along its open neighbours.</summary>
         private Facing RunnerFacing(GridPoint cell)
         {
-            bool ns = cells.Contains(cell.Step(Facing.North)) || cells.Contains(cell.Step(Facing.South));
-            bool ew = cells.Contains(cell.Step(Facing.East)) || cells.Contains(cell.Step(Facing.West));
+            bool ns = house.InRoom(cell.Step(Facing.North), room.Index) || house.InRoom(cell.Step(Facing.South), room.Index);
+            bool ew = house.InRoom(cell.Step(Facing.East), room.Index) || house.InRoom(cell.Step(Facing.West), room.Index);
             return ew && !ns ? Facing.East : Facing.North;
         }
 
         /// <summary>Room cells with a plain wall on a side, facing away from it. <paramref name="outer"/>: only walls with the outside behind them.</summary>
         private List<(GridPoint, Facing)> WallSpots(bool outer)
         {
-            var spots = new List<(GridPoint, Facing)>();
-            foreach (GridPoint cell in room.Cells)
+            ref List<(GridPoint, Facing)>? found = ref outer ? ref outerWallSpots : ref wallSpots;
+            if (found == null)
             {
-                foreach (Facing side in Sides)
+                found = new List<(GridPoint, Facing)>();
+                foreach (GridPoint cell in room.Cells)
                 {
-                    GridPoint wall = cell.Step(side);
-                    if (layout[wall] != CellKind.Wall)
+                    foreach (Facing side in Sides)
                     {
-                        continue;
+                        GridPoint wall = cell.Step(side);
+                        if (layout[wall] != CellKind.Wall)
+                        {
+                            continue;
+                        }
+                        if (outer && layout[wall.Step(side)] != CellKind.Outside)
+                        {
+                            continue;
+                        }
+                        found.Add((cell, side.Opposite()));
                     }
-                    if (outer && layout[wall.Step(side)] != CellKind.Outside)
-                    {
-                        continue;
-                    }
-                    spots.Add((cell, side.Opposite()));
                 }
             }
-            return spots;
+            scratch.Clear();
+            scratch.AddRange(found);
+            return scratch;
         }
 
         /// <summary>Room cells whose four neighbours are all in the room, facing a random way.</summary>
         private List<(GridPoint, Facing)> InnerSpots()
         {
-            var spots = new List<(GridPoint, Facing)>();
-            foreach (GridPoint cell in room.Cells)
+            if (innerCells == null)
             {
-                bool inner = true;
-                foreach (Facing side in Sides)
+                innerCells = new List<GridPoint>();
+                foreach (GridPoint cell in room.Cells)
                 {
-                    inner &= cells.Contains(cell.Step(side)) && layout[cell.Step(side)] == CellKind.Floor;
-                }
-                if (inner)
-                {
-                    spots.Add((cell, Sides[rng.Next(4)]));
+                    bool inner = true;
+                    foreach (Facing side in Sides)
+                    {
+                        inner &= house.InRoom(cell.Step(side), room.Index) && layout[cell.Step(side)] == CellKind.Floor;
+                    }
+                    if (inner)
+                    {
+                        innerCells.Add(cell);
+                    }
                 }
             }
-            return spots;
+            // a fresh way for each cell every time, as the shuffle after it expects
+            scratch.Clear();
+            foreach (GridPoint cell in innerCells)
+            {
+                scratch.Add((cell, Sides[rng.Next(4)]));
+            }
+            return scratch;
         }
 
         /// <summary>Cells in a corner of walls; the facing points out of the corner (the first wall's opposite).</summary>
         private List<(GridPoint, Facing)> Corners()
         {
-            var corners = new List<(GridPoint, Facing)>();
-            foreach (GridPoint cell in room.Cells)
+            if (corners == null)
             {
-                for (int i = 0; i < 4; i++)
+                corners = new List<(GridPoint, Facing)>();
+                foreach (GridPoint cell in room.Cells)
                 {
-                    Facing a = Sides[i], b = Sides[(i + 1) % 4];
-                    if (layout[cell.Step(a)] == CellKind.Wall && layout[cell.Step(b)] == CellKind.Wall)
+                    for (int i = 0; i < 4; i++)
                     {
-                        corners.Add((cell, a.Opposite()));
+                        Facing a = Sides[i], b = Sides[(i + 1) % 4];
+                        if (layout[cell.Step(a)] == CellKind.Wall && layout[cell.Step(b)] == CellKind.Wall)
+                        {
+                            corners.Add((cell, a.Opposite()));
+                        }
                     }
                 }
             }
-            return corners;
+            scratch.Clear();
+            scratch.AddRange(corners);
+            return scratch;
         }
 
         /// <summary>Whether every free cell of the room can still reach every other.</summary>
         private bool RoomStaysWhole()
         {
-            GridPoint? start = null;
+            int first = -1;
             int free = 0;
             foreach (GridPoint cell in room.Cells)
             {
                 if (Free(cell))
                 {
-                    start ??= cell;
+                    if (first < 0)
+                    {
+                        first = house.Index(cell);
+                    }
                     free++;
                 }
             }
-            if (start is not GridPoint first)
+            if (first < 0)
             {
                 return false;
             }
-            var seen = new HashSet<GridPoint> { first };
-            var queue = new Queue<GridPoint>();
-            queue.Enqueue(first);
-            while (queue.Count > 0)
+            int stamp = ++house.Stamp;
+            int[] seen = house.Seen, stack = house.Stack;
+            int width = house.Width, top = 0, reached = 1;
+            seen[first] = stamp;
+            stack[top++] = first;
+            while (top > 0)
             {
-                GridPoint p = queue.Dequeue();
+                int i = stack[--top];
+                var p = new GridPoint(i % width, i / width);
                 foreach (Facing f in Sides)
                 {
                     GridPoint next = p.Step(f);
-                    if (cells.Contains(next) && Free(next) && seen.Add(next))
+                    if (!house.InRoom(next, room.Index))
                     {
-                        queue.Enqueue(next);
+                        continue;
+                    }
+                    int n = house.Index(next);
+                    if (seen[n] != stamp && Free(next))
+                    {
+                        seen[n] = stamp;
+                        stack[top++] = n;
+                        reached++;
                     }
                 }
             }
-            return seen.Count == free;
+            return reached == free;
         }
 
-        private bool Free(GridPoint cell) => layout[cell] == CellKind.Floor && !blocked.Contains(cell);
+        private bool Free(GridPoint cell) => layout[cell] == CellKind.Floor && !house.Blocked[house.Index(cell)];
 
         private void Shuffle<T>(List<T> list)
         {
