@@ -29,6 +29,19 @@ internal static class NavigationBake
     /// <summary>The settings of the house's bake.</summary>
     internal static NavBakeSettings Settings(LevelLayout layout, float agentRadius)
     {
+        // The bake asks collider by collider, object by object, and the walls' object carries
+        // hundreds: its door (or none) is looked up once an object, not once a collider.
+        GameObject? last = null;
+        bool lastInDoor = false;
+        bool InDoor(Collider c)
+        {
+            if (!ReferenceEquals(c.gameObject, last))
+            {
+                last = c.gameObject;
+                lastInDoor = c.GetComponentInParent<Door>() != null;
+            }
+            return lastInDoor;
+        }
         float cs = layout.Settings.CellSize;
         var area = new Bounds(new Vector3(layout.Width * cs / 2f, 0, layout.Height * cs / 2f), new Vector3(layout.Width * cs, 1f, layout.Height * cs));
         return new NavBakeSettings
@@ -37,7 +50,7 @@ internal static class NavigationBake
             cellSize = cs / CellsPerPlanCell(cs, agentRadius),
             agentRadius = agentRadius,
             excludedLayers = LayerMask.MaskOf(GameLayers.Player, GameLayers.Enemy, GameLayers.PlayerTrigger, GameLayers.DoorTrigger, GameLayers.UI),
-            exclude = static c => c.GetComponentInParent<Door>() != null,
+            exclude = InDoor,
         };
     }
 }

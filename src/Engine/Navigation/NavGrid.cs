@@ -173,9 +173,22 @@ public sealed partial class NavGrid
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(colliders);
         var solid = new List<Bounds>();
+        // Colliders come object by object (a house's walls are hundreds on one): whether an object
+        // moves with a body is looked up once for all of its colliders.
+        GameObject? last = null;
+        bool lastMoves = false;
         foreach (Collider c in colliders)
         {
-            if (IsSolidStatic(c, settings))
+            if (!IsSolidStatic(c, settings))
+            {
+                continue;
+            }
+            if (!ReferenceEquals(c.gameObject, last))
+            {
+                last = c.gameObject;
+                lastMoves = c.attachedRigidbody != null;
+            }
+            if (!lastMoves && (settings.exclude == null || !settings.exclude(c)))
             {
                 solid.Add(c.bounds);
             }
@@ -213,18 +226,9 @@ public sealed partial class NavGrid
         return grid;
     }
 
-    private static bool IsSolidStatic(Collider c, NavBakeSettings settings)
-    {
-        if (!c.IsAlive || !c.enabled || c.isTrigger || !c.gameObject.activeInHierarchy || c.attachedRigidbody != null)
-        {
-            return false;
-        }
-        if ((settings.excludedLayers & (1 << c.gameObject.layer)) != 0)
-        {
-            return false;
-        }
-        return settings.exclude == null || !settings.exclude(c);
-    }
+    /// <summary>The collider's own checks: alive, enabled, solid, active, on a layer that blocks (the body and the filter are looked up after).</summary>
+    private static bool IsSolidStatic(Collider c, NavBakeSettings settings) =>
+        c.IsAlive && c.enabled && !c.isTrigger && c.gameObject.activeInHierarchy && (settings.excludedLayers & (1 << c.gameObject.layer)) == 0;
 
     /// <summary>Labels the connected areas of walkable cells (4-connected: diagonal steps never cut corners).</summary>
     private void RefreshRegions()
