@@ -25,12 +25,18 @@ public sealed class HouseRoom
         MinRow = minR;
         Columns = maxC - minC + 1;
         Rows = maxR - minR + 1;
-        var set = new HashSet<GridPoint>(cells);
+        // The room's cells on the box round it, with a spare column and row past its far sides.
+        int stride = Columns + 1;
+        var inRoom = new bool[stride * (Rows + 1)];
+        foreach (GridPoint p in cells)
+        {
+            inRoom[(p.Row - minR) * stride + p.Column - minC] = true;
+        }
         bool block = false;
         foreach (GridPoint p in cells)
         {
-            if (set.Contains(new GridPoint(p.Column + 1, p.Row)) && set.Contains(new GridPoint(p.Column, p.Row + 1))
-                && set.Contains(new GridPoint(p.Column + 1, p.Row + 1)))
+            int i = (p.Row - minR) * stride + p.Column - minC;
+            if (inRoom[i + 1] && inRoom[i + stride] && inRoom[i + stride + 1])
             {
                 block = true;
                 break;

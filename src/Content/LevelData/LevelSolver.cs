@@ -18,8 +18,7 @@ public static class LevelSolver
     public static LevelSolution Solve(LevelLayout layout, IReadOnlySet<GridPoint>? blocked)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        var empty = new HashSet<GridPoint>();
-        blocked ??= empty;
+        bool[] taken = Cells(layout, blocked);
         var problems = new List<LevelFault>();
         var keyOrder = new List<char>();
         var held = new HashSet<char>();
@@ -27,7 +26,7 @@ public static class LevelSolver
         bool[] reached;
         while (true)
         {
-            reached = Flood(layout, layout.Start, cell => !blocked.Contains(cell) && PlayerPasses(layout, cell, held));
+            reached = Flood(layout, layout.Start, cell => !taken[Index(layout, cell)] && PlayerPasses(layout, cell, held));
             bool picked = false;
             foreach (LevelKey key in layout.Keys)
             {
@@ -73,7 +72,7 @@ public static class LevelSolver
             }
         }
 
-        CheckPatrol(layout, blocked, problems);
+        CheckPatrol(layout, taken, problems);
         return new LevelSolution(layout, problems, keyOrder);
     }
 
@@ -84,40 +83,52 @@ public static class LevelSolver
     public static IReadOnlyList<IReadOnlyList<GridPoint>> FindRooms(LevelLayout layout)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        var seen = new bool[layout.Width * layout.Height];
+        int width = layout.Width;
+        var seen = new bool[width * layout.Height];
+        var queue = new int[seen.Length];
         var rooms = new List<IReadOnlyList<GridPoint>>();
-        for (int row = 0; row < layout.Height; row++)
+        for (int first = 0; first < seen.Length; first++)
         {
-            for (int column = 0; column < layout.Width; column++)
+            if (seen[first] || !InRoom(layout[new GridPoint(first % width, first / width)]))
             {
-                var p = new GridPoint(column, row);
-                if (seen[Index(layout, p)] || !InRoom(layout[p]))
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                bool[] room = Flood(layout, p, cell => InRoom(layout[cell]));
-                var cells = new List<GridPoint>();
-                for (int i = 0; i < room.Length; i++)
+            // One flood a room; its cells sorted back into reading order.
+            int head = 0, tail = 0;
+            seen[first] = true;
+            queue[tail++] = first;
+            while (head < tail)
+            {
+                int i = queue[head++];
+                var p = new GridPoint(i % width, i / width);
+                foreach (Facing d in Directions)
                 {
-                    if (room[i])
+                    GridPoint next = p.Step(d);
+                    if (layout.Contains(next) && !seen[Index(layout, next)] && InRoom(layout[next]))
                     {
-                        seen[i] = true;
-                        cells.Add(new GridPoint(i % layout.Width, i / layout.Width));
+                        seen[Index(layout, next)] = true;
+                        queue[tail++] = Index(layout, next);
                     }
                 }
-
-                rooms.Add(cells);
             }
+            Array.Sort(queue, 0, tail);
+            var cells = new List<GridPoint>(tail);
+            for (int k = 0; k < tail; k++)
+            {
+                cells.Add(new GridPoint(queue[k] % width, queue[k] / width));
+            }
+
+            rooms.Add(cells);
         }
 
         return rooms;
     }
 
-    private static void CheckPatrol(LevelLayout layout, IReadOnlySet<GridPoint> blocked, List<LevelFault> problems)
+    private static void CheckPatrol(LevelLayout layout, bool[] blocked, List<LevelFault> problems)
     {
         GridPoint home = layout.Waypoints[0];
-        bool[] walk = Flood(layout, home, cell => !blocked.Contains(cell) && EnemyPasses(layout, cell, false));
+        bool[] walk = Flood(layout, home, cell => !blocked[Index(layout, cell)] && EnemyPasses(layout, cell, false));
         for (int i = 1; i < layout.Waypoints.Count; i++)
         {
             GridPoint p = layout.Waypoints[i];
@@ -167,19 +178,21 @@ public static class LevelSolver
     private static bool[] Flood(LevelLayout layout, GridPoint from, Func<GridPoint, bool> passes)
     {
         var reached = new bool[layout.Width * layout.Height];
-        var queue = new Queue<GridPoint>();
+        var queue = new int[reached.Length];
+        int head = 0, tail = 0;
         reached[Index(layout, from)] = true;
-        queue.Enqueue(from);
-        while (queue.Count > 0)
+        queue[tail++] = Index(layout, from);
+        while (head < tail)
         {
-            GridPoint p = queue.Dequeue();
+            int i = queue[head++];
+            var p = new GridPoint(i % layout.Width, i / layout.Width);
             foreach (Facing d in Directions)
             {
                 GridPoint next = p.Step(d);
                 if (layout.Contains(next) && !reached[Index(layout, next)] && passes(next))
                 {
                     reached[Index(layout, next)] = true;
-                    queue.Enqueue(next);
+                    queue[tail++] = Index(layout, next);
                 }
             }
         }
@@ -187,32 +200,52 @@ public static class LevelSolver
         return reached;
     }
 
+    /// <summary>The cells of a set as a table over the plan (cells beyond it are left out: nobody walks there).</summary>
+    private static bool[] Cells(LevelLayout layout, IReadOnlySet<GridPoint>? set)
+    {
+        var cells = new bool[layout.Width * layout.Height];
+        if (set != null)
+        {
+            foreach (GridPoint p in set)
+            {
+                if (layout.Contains(p))
+                {
+                    cells[Index(layout, p)] = true;
+                }
+            }
+        }
+        return cells;
+    }
+
     /// <summary>Steps of the shortest walk of the enemy between two cells, or <see cref="int.MaxValue"/> when there is none.</summary>
     public static int PatrolDistance(LevelLayout layout, IReadOnlySet<GridPoint>? blocked, GridPoint from, GridPoint to) =>
-        Distance(layout, blocked ?? new HashSet<GridPoint>(), from, to, false);
+        Distance(layout, Cells(layout, blocked), from, to, false);
 
-    private static int Distance(LevelLayout layout, IReadOnlySet<GridPoint> blocked, GridPoint from, GridPoint to, bool throughLocks)
+    private static int Distance(LevelLayout layout, bool[] blocked, GridPoint from, GridPoint to, bool throughLocks)
     {
         var steps = new int[layout.Width * layout.Height];
         Array.Fill(steps, -1);
-        var queue = new Queue<GridPoint>();
+        var queue = new int[steps.Length];
+        int head = 0, tail = 0;
+        int goal = layout.Contains(to) ? Index(layout, to) : -1;
         steps[Index(layout, from)] = 0;
-        queue.Enqueue(from);
-        while (queue.Count > 0)
+        queue[tail++] = Index(layout, from);
+        while (head < tail)
         {
-            GridPoint p = queue.Dequeue();
-            if (p == to)
+            int i = queue[head++];
+            if (i == goal)
             {
-                return steps[Index(layout, p)];
+                return steps[i];
             }
 
+            var p = new GridPoint(i % layout.Width, i / layout.Width);
             foreach (Facing d in Directions)
             {
                 GridPoint next = p.Step(d);
-                if (layout.Contains(next) && steps[Index(layout, next)] < 0 && !blocked.Contains(next) && EnemyPasses(layout, next, throughLocks))
+                if (layout.Contains(next) && steps[Index(layout, next)] < 0 && !blocked[Index(layout, next)] && EnemyPasses(layout, next, throughLocks))
                 {
-                    steps[Index(layout, next)] = steps[Index(layout, p)] + 1;
-                    queue.Enqueue(next);
+                    steps[Index(layout, next)] = steps[i] + 1;
+                    queue[tail++] = Index(layout, next);
                 }
             }
         }
