@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hideout.Content.Interior;
 using Hideout.Content.LevelData;
 using Hideout.Engine.Core;
@@ -11,6 +12,7 @@ namespace Hideout.Content.LevelAssembly;
 /// <summary>
 /// The shell of a house: floor, ceiling and walls merged into a few meshes per room, skirting and
 /// door frames, walls as few long box colliders, the jambs of every passage and a slab to stand on.
+/// The shell's writers are compiled optimised from their first call, as the surfaces' are.
 /// </summary>
 internal static class FloorAndWalls
 {
@@ -19,14 +21,14 @@ internal static class FloorAndWalls
     private const float CasingWidth = 0.1f;
     private const float CasingDepth = 0.04f;
 
+    /// <summary>Makes the house's shell meshes ahead of its first build (any thread).</summary>
+    internal static void Prepare(LevelLayout layout, HouseInterior inside) => inside.Keep(() => MakeShell(layout, inside.Rooms));
+
     /// <summary>
     /// Floor, ceiling, walls, skirting and door frames, in one group of meshes per room (its
     /// lighting group, so a lamp lights its own room and the frustum can skip a room behind the
     /// viewer) and one for the doorways; returns the number of wall colliders.
     /// </summary>
-    /// <summary>Makes the house's shell meshes ahead of its first build (any thread).</summary>
-    internal static void Prepare(LevelLayout layout, HouseInterior inside) => inside.Keep(() => MakeShell(layout, inside.Rooms));
-
     internal static int Build(LevelLayout layout, Transform parent, HouseInterior inside, PaletteMaterials look)
     {
         float h = layout.Settings.WallHeight;
@@ -69,6 +71,7 @@ internal static class FloorAndWalls
     private sealed record ChunkMeshes(IReadOnlyList<Mesh> Floor, IReadOnlyList<Mesh> Ceiling, IReadOnlyList<Mesh> Walls, IReadOnlyList<Mesh> Trim);
 
     /// <summary>The surfaces of every room and of the doorways (the last chunk), as meshes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Shell MakeShell(LevelLayout layout, HouseRooms rooms)
     {
         float cs = layout.Settings.CellSize;
@@ -112,7 +115,7 @@ internal static class FloorAndWalls
         // Chunks are independent: written side by side, their meshes made after in chunk order,
         // so a house comes out the same however the work was shared.
         var data = new List<SurfaceBuilder.SurfaceData>[pieces.Length, 4];
-        Parallel.For(0, pieces.Length, i =>
+        Parallel.For(0, pieces.Length, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int i) =>
         {
             Chunk chunk = (scratch ??= new Chunk()).Reset(cs);
             foreach (ShellPiece piece in pieces[i])
@@ -189,6 +192,7 @@ internal static class FloorAndWalls
     private static void WallFace(Chunk chunk, Vector3 origin, Vector3 along, Vector3 normal, float h) =>
         WallFace(chunk.Walls, chunk.Trim, origin, along, normal, h);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WallFace(SurfaceBuilder walls, SurfaceBuilder trim, Vector3 origin, Vector3 along, Vector3 normal, float h)
     {
         walls.Quad(origin, along, new Vector3(0, h, 0), normal);
@@ -200,6 +204,7 @@ internal static class FloorAndWalls
     /// A door opening through a wall cell: plaster jambs narrowing the cell to the door's width,
     /// a lintel above, and a wooden casing on both faces.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Frame(LevelLayout layout, GridPoint p, float x0, float z0, float cs, float h, float doorHeight,
         SurfaceBuilder walls, SurfaceBuilder trim)
     {

@@ -63,6 +63,7 @@ internal sealed class SurfaceBuilder
     }
 
     /// <summary>The six faces of an axis-aligned box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Box(Vector3 min, Vector3 max)
     {
         Vector3 d = max - min;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Hideout.Content.LevelData;
 
 namespace Hideout.Content.Interior;
@@ -8,7 +9,8 @@ namespace Hideout.Content.Interior;
 /// keys, mirrors, the start, the exit, every cell of the enemy's patrol path and of the player's way to the
 /// keys and the exit), never cuts a room in two, and the finished house must still pass
 /// <see cref="LevelSolver"/>; what would break it is left out. Deterministic: the same house gets
-/// the same furniture on every run. Runs on any thread.
+/// the same furniture on every run. Runs on any thread. Its placing is compiled optimised from its
+/// first call, as the level's checks are (<see cref="LevelSolver"/>).
 /// </summary>
 public static class Furnisher
 {
@@ -182,6 +184,7 @@ public static class Furnisher
     }
 
     /// <summary>The cells no standing furniture may take.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static HashSet<GridPoint> Reserved(LevelLayout layout)
     {
         var keep = new HashSet<GridPoint> { layout.Start, layout.Exit };
@@ -238,6 +241,7 @@ public static class Furnisher
     }
 
     /// <summary>The cells of one shortest walk between two cells (none when there is no walk).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static List<GridPoint> PathCells(LevelLayout layout, GridPoint from, GridPoint to, bool throughLocks)
     {
         var path = new List<GridPoint>();
@@ -314,6 +318,7 @@ public static class Furnisher
         public readonly int[] Stack;
         public int Stamp;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public HouseCells(LevelLayout layout, HouseRooms rooms, HashSet<GridPoint> reserved)
         {
             Layout = layout;
@@ -406,6 +411,7 @@ public static class Furnisher
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void PlaceStanding(PieceKind kind)
         {
             bool centre = kind == PieceKind.TableAndChairs;
@@ -440,6 +446,7 @@ public static class Furnisher
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void PlaceOnWall(PieceKind kind)
         {
             List<(GridPoint cell, Facing facing)> spots = WallSpots(outer: kind == PieceKind.Window);
@@ -463,6 +470,7 @@ public static class Furnisher
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void PlaceOnFloor(PieceKind kind)
         {
             switch (kind)
@@ -553,6 +561,7 @@ public static class Furnisher
         }
 
         /// <summary>Room cells with a plain wall on a side, facing away from it. <paramref name="outer"/>: only walls with the outside behind them.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private List<(GridPoint, Facing)> WallSpots(bool outer)
         {
             ref List<(GridPoint, Facing)>? found = ref outer ? ref outerWallSpots : ref wallSpots;
@@ -582,6 +591,7 @@ public static class Furnisher
         }
 
         /// <summary>Room cells whose four neighbours are all in the room, facing a random way.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private List<(GridPoint, Facing)> InnerSpots()
         {
             if (innerCells == null)
@@ -610,6 +620,7 @@ public static class Furnisher
         }
 
         /// <summary>Cells in a corner of walls; the facing points out of the corner (the first wall's opposite).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private List<(GridPoint, Facing)> Corners()
         {
             if (corners == null)
@@ -633,6 +644,7 @@ public static class Furnisher
         }
 
         /// <summary>Whether every free cell of the room can still reach every other.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private bool RoomStaysWhole()
         {
             int first = -1;

@@ -1,9 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Hideout.Content.LevelData;
 
 /// <summary>
 /// Checks that a level can be played through: walking from the start and collecting every key that
 /// can be reached (which opens its doors) must lead to the exit, and the enemy, which opens only
 /// unlocked doors, must be able to walk its whole patrol loop. Runs on any thread; allocates per call.
+/// Its walks are compiled optimised from their first call: a large house's first build floods
+/// thousands of cells before tiered compilation would have reached them.
 /// </summary>
 public static class LevelSolver
 {
@@ -15,6 +19,7 @@ public static class LevelSolver
     /// Solves the level with <paramref name="blocked"/> floor cells taken by furniture: nobody walks
     /// through them, so every route must go round.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static LevelSolution Solve(LevelLayout layout, IReadOnlySet<GridPoint>? blocked)
     {
         ArgumentNullException.ThrowIfNull(layout);
@@ -26,7 +31,7 @@ public static class LevelSolver
         bool[] reached;
         while (true)
         {
-            reached = Flood(layout, layout.Start, cell => !taken[Index(layout, cell)] && PlayerPasses(layout, cell, held));
+            reached = Flood(layout, layout.Start, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (GridPoint cell) => !taken[Index(layout, cell)] && PlayerPasses(layout, cell, held));
             bool picked = false;
             foreach (LevelKey key in layout.Keys)
             {
@@ -80,6 +85,7 @@ public static class LevelSolver
     /// The rooms of the plan: groups of floor, cabinet and object cells joined side by side, split by
     /// walls and doors. Each room lists its cells in reading order; rooms come in the order of their first cell.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static IReadOnlyList<IReadOnlyList<GridPoint>> FindRooms(LevelLayout layout)
     {
         ArgumentNullException.ThrowIfNull(layout);
@@ -125,10 +131,11 @@ public static class LevelSolver
         return rooms;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CheckPatrol(LevelLayout layout, bool[] blocked, List<LevelFault> problems)
     {
         GridPoint home = layout.Waypoints[0];
-        bool[] walk = Flood(layout, home, cell => !blocked[Index(layout, cell)] && EnemyPasses(layout, cell, false));
+        bool[] walk = Flood(layout, home, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (GridPoint cell) => !blocked[Index(layout, cell)] && EnemyPasses(layout, cell, false));
         for (int i = 1; i < layout.Waypoints.Count; i++)
         {
             GridPoint p = layout.Waypoints[i];
@@ -175,6 +182,7 @@ public static class LevelSolver
     private static bool InRoom(CellKind kind) =>
         kind is CellKind.Floor or CellKind.Cabinet or CellKind.LockedCabinet or CellKind.InteractiveObject;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool[] Flood(LevelLayout layout, GridPoint from, Func<GridPoint, bool> passes)
     {
         var reached = new bool[layout.Width * layout.Height];
@@ -221,6 +229,7 @@ public static class LevelSolver
     public static int PatrolDistance(LevelLayout layout, IReadOnlySet<GridPoint>? blocked, GridPoint from, GridPoint to) =>
         Distance(layout, Cells(layout, blocked), from, to, false);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Distance(LevelLayout layout, bool[] blocked, GridPoint from, GridPoint to, bool throughLocks)
     {
         var steps = new int[layout.Width * layout.Height];
