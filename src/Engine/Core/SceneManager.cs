@@ -23,6 +23,12 @@ public static class SceneManager
 
     internal static bool IsBuilding => building != null;
 
+    /// <summary>True while the loaded scenes' objects are destroyed for a load.</summary>
+    internal static bool IsUnloading { get; private set; }
+
+    /// <summary>Raised once the loaded scenes' objects are destroyed for a load, before the new scene is built.</summary>
+    internal static event Action? unloaded;
+
     /// <summary>Goes up each time loaded scenes are unloaded (a load, a new world): what they owned may be let go.</summary>
     internal static int unloadCount { get; private set; }
 
@@ -92,14 +98,23 @@ public static class SceneManager
         }
         int index = pendingLoad;
         pendingLoad = -1;
-        foreach (Scene s in loaded)
+        IsUnloading = true;
+        try
         {
-            for (int i = s.RootList.Count - 1; i >= 0; i--)
+            foreach (Scene s in loaded)
             {
-                EngineObject.Destroy(s.RootList[i]);
+                for (int i = s.RootList.Count - 1; i >= 0; i--)
+                {
+                    EngineObject.Destroy(s.RootList[i]);
+                }
             }
+            Lifecycle.FlushDestroyQueue();
         }
-        Lifecycle.FlushDestroyQueue();
+        finally
+        {
+            IsUnloading = false;
+            unloaded?.Invoke();
+        }
         foreach (Scene s in loaded)
         {
             s.isLoaded = false;

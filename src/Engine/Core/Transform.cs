@@ -380,7 +380,16 @@ public class Transform : Component
     {
         if (parentValue != null)
         {
-            parentValue.children.Remove(this);
+            // children go last first: the one leaving is usually at the end, found without a search
+            List<Transform> siblings = parentValue.children;
+            if (siblings.Count > 0 && ReferenceEquals(siblings[^1], this))
+            {
+                siblings.RemoveAt(siblings.Count - 1);
+            }
+            else
+            {
+                siblings.Remove(this);
+            }
             parentValue = null;
         }
     }

@@ -66,6 +66,23 @@ public abstract class Collider : Behaviour
     /// <summary>The nearest rigid body on this object or an ancestor; null for a static collider.</summary>
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>(includeInactive: true);
 
+    /// <summary>
+    /// <see cref="attachedRigidbody"/>, found by looking at the components only of the objects that
+    /// carry some rigid body: most colliders have none above them, and a freshly built house has
+    /// thousands whose parents' components are far apart in memory.
+    /// </summary>
+    internal Rigidbody? FindAttachedRigidbody()
+    {
+        for (Transform? t = transform; t != null; t = t.parent)
+        {
+            if (Rigidbody.MayBeOn(t) && t.gameObject.GetComponent<Rigidbody>() is Rigidbody found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
     /// <summary>World-space bounds of the shape.</summary>
     public abstract Bounds bounds { get; }
 

@@ -10,12 +10,22 @@ namespace Hideout.Engine.Physics;
 // Membership of colliders in the physics world and the sync of their poses from transforms.
 public static partial class Physics
 {
-    static Physics() => EngineState.OnBoot(nameof(Physics), static _ => Reset(), EngineState.Order.Subsystem);
+    static Physics()
+    {
+        EngineState.OnBoot(nameof(Physics), static _ => Reset(), EngineState.Order.Subsystem);
+        SceneManager.unloaded += ReleaseUnloaded;
+    }
 
     private static World world = CreateWorld();
     private static readonly List<Collider> bodies = new();
     private static readonly List<Collider> triggers = new();
     private static int nextId;
+
+    // Bodies that colliders hold in this world (in it, or parked by a disabled collider).
+    private static int heldBodies;
+
+    // Bodies of colliders destroyed while scenes are unloaded, removed together afterwards.
+    private static readonly List<RigidBody> unloadedBodies = new();
 
     private static World CreateWorld()
     {
@@ -46,6 +56,8 @@ public static partial class Physics
         }
         bodies.Clear();
         triggers.Clear();
+        unloadedBodies.Clear();
+        heldBodies = 0;
         ClearPairs();
         world.Dispose();
         world = CreateWorld();
@@ -58,6 +70,7 @@ public static partial class Physics
         {
             return;
         }
+        bool fresh = false;
         if (c.body != null && c.bodyWorld == world)
         {
             // Enabled again: the kept shape goes back on the kept body, which re-enters the tree.
@@ -73,15 +86,18 @@ public static partial class Physics
             Transform t = c.transform;
             body.Position = JitterMath.ToJ(t.TransformPoint(c.center));
             body.Orientation = JitterMath.ToJ(t.rotation);
-            body.AddShape(shape);
+            // No body here is ever simulated (static or kinematic): its mass is never read.
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.body = body;
             c.shape = shape;
             c.bodyWorld = world;
             c.shapeDirty = false;
             c.syncedScale = c.transform.lossyScale;
+            heldBodies++;
+            fresh = true;
         }
         c.inWorld = true;
-        c.rigidbodyCache = c.attachedRigidbody;
+        c.rigidbodyCache = c.FindAttachedRigidbody();
         c.body.MotionType = c.rigidbodyCache == null ? MotionType.Static : MotionType.Kinematic;
         c.id = ++nextId;
         c.bodyIndex = bodies.Count;
@@ -91,8 +107,42 @@ public static partial class Physics
             c.triggerIndex = triggers.Count;
             triggers.Add(c);
         }
-        c.syncedVersion = int.MinValue;
-        SyncPose(c);
+        if (fresh)
+        {
+            // just placed from its transform, at its scale, with its rigid body read: in step
+            c.syncedVersion = c.transform.version;
+        }
+        else
+        {
+            c.syncedVersion = int.MinValue;
+            SyncPose(c);
+        }
+    }
+
+    /// <summary>
+    /// After scenes were unloaded: the bodies of their colliders leave the world. When no collider
+    /// keeps a body any more (nothing persistent has one), the world is emptied in one go, which
+    /// costs far less than taking thousands of shapes out of its tree one by one.
+    /// </summary>
+    private static void ReleaseUnloaded()
+    {
+        if (unloadedBodies.Count == 0)
+        {
+            return;
+        }
+        if (heldBodies == 0)
+        {
+            world.Dispose();
+            world = CreateWorld();
+        }
+        else
+        {
+            foreach (RigidBody body in unloadedBodies)
+            {
+                world.Remove(body);
+            }
+        }
+        unloadedBodies.Clear();
     }
 
     /// <summary>Takes a collider out of the world; its trigger pairs end without an exit.</summary>
@@ -111,7 +161,15 @@ public static partial class Physics
         Park(c);
         if (c.body != null && c.bodyWorld == world)
         {
-            world.Remove(c.body);
+            heldBodies--;
+            if (SceneManager.IsUnloading)
+            {
+                unloadedBodies.Add(c.body);
+            }
+            else
+            {
+                world.Remove(c.body);
+            }
         }
         c.body = null;
         c.shape = null;
@@ -134,20 +192,33 @@ public static partial class Physics
         {
             SwapRemove(triggers, c.triggerIndex, static (x, i) => x.triggerIndex = i);
         }
-        c.body!.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+        if (!SceneManager.IsUnloading || (!c.destroyRequested && c.IsAlive))
+        {
+            // (a collider destroyed with its scene leaves with its body, shape and all)
+            c.body!.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+        }
         c.inWorld = false;
         c.bodyIndex = -1;
         c.triggerIndex = -1;
         c.rigidbodyCache = null;
     }
 
-    /// <summary>Colliders re-read their rigid body before the next query (one was added or removed).</summary>
-    internal static void RefreshRigidbodies()
+    private static readonly List<Collider> below = new();
+
+    /// <summary>
+    /// Colliders that <paramref name="rigidbody"/> may carry (on its object and below it) re-read
+    /// their rigid body before the next query: it was added or removed. No other collider's
+    /// nearest rigid body can have changed.
+    /// </summary>
+    internal static void RefreshRigidbodies(Rigidbody rigidbody)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        below.Clear();
+        rigidbody.gameObject.GetComponentsInChildren(below, includeInactive: true);
+        for (int i = 0; i < below.Count; i++)
         {
-            bodies[i].syncedVersion = int.MinValue;
+            below[i].syncedVersion = int.MinValue;
         }
+        below.Clear();
     }
 
     private static void SwapRemove(List<Collider> list, int index, Action<Collider, int> setIndex)
@@ -192,7 +263,7 @@ public static partial class Physics
         RigidBody body = c.body!;
 
         bool moved = false;
-        Rigidbody? rb = c.attachedRigidbody;
+        Rigidbody? rb = c.FindAttachedRigidbody();
         if (rb != c.rigidbodyCache)
         {
             c.rigidbodyCache = rb;

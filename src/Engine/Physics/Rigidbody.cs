@@ -11,8 +11,36 @@ namespace Hideout.Engine.Physics;
 /// </summary>
 public class Rigidbody : Behaviour
 {
+    static Rigidbody() => EngineState.OnBoot(nameof(Rigidbody), static _ => existing.Clear(), EngineState.Order.Subsystem);
+
+    // Every rigid body made and not destroyed: a collider looks for its own among these few
+    // instead of among the components of every object above it.
+    private static readonly List<Rigidbody> existing = new();
+
     private bool isKinematicValue;
     private CharacterMover? mover;
+
+    public Rigidbody() => existing.Add(this);
+
+    /// <summary>Whether some rigid body is on <paramref name="t"/>'s object (quick, before the exact look at its components).</summary>
+    internal static bool MayBeOn(Transform t)
+    {
+        for (int i = 0; i < existing.Count; i++)
+        {
+            GameObject? on = existing[i].gameObject;
+            if (on != null && ReferenceEquals(on.transform, t))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal override void RunDestroy()
+    {
+        base.RunDestroy();
+        existing.Remove(this);
+    }
 
     /// <summary>When true, moves of the transform are not resolved against walls.</summary>
     public bool isKinematic
@@ -34,13 +62,13 @@ public class Rigidbody : Behaviour
     protected internal override void OnEnable()
     {
         RefreshMoveFilter();
-        PhysicsSystem.RefreshRigidbodies();
+        PhysicsSystem.RefreshRigidbodies(this);
     }
 
     protected internal override void OnDisable()
     {
         RefreshMoveFilter();
-        PhysicsSystem.RefreshRigidbodies();
+        PhysicsSystem.RefreshRigidbodies(this);
     }
 
     /// <summary>The capsule that carries this character: one on its own object first, else one below it.</summary>

@@ -65,12 +65,11 @@ public sealed class Mesh : IGpuCopy
         {
             throw new ArgumentException($"Mesh '{name}': the index count ({indices.Length}) must be a positive multiple of 3.", nameof(indices));
         }
-        for (int i = 0; i < indices.Length; i++)
+        // a vectorised scan: a large house's first build makes meshes of a million indices
+        int bad = indices.AsSpan().IndexOfAnyExceptInRange((ushort)0, (ushort)(vertices.Length - 1));
+        if (bad >= 0)
         {
-            if (indices[i] >= vertices.Length)
-            {
-                throw new ArgumentException($"Mesh '{name}': index {indices[i]} at {i} is past the last vertex ({vertices.Length - 1}).", nameof(indices));
-            }
+            throw new ArgumentException($"Mesh '{name}': index {indices[bad]} at {bad} is past the last vertex ({vertices.Length - 1}).", nameof(indices));
         }
         if (rgba != null && rgba.Length != vertices.Length * 4)
         {
@@ -85,12 +84,13 @@ public sealed class Mesh : IGpuCopy
         // meshes may be made on a worker thread (a house prepared in the background)
         id = Interlocked.Increment(ref nextId);
         owner = SceneManager.TargetScene;
-        Bounds b = new(vertices[0], Vector3.Zero);
+        Vector3 lo = vertices[0], hi = vertices[0];
         for (int i = 1; i < vertices.Length; i++)
         {
-            b.Encapsulate(vertices[i]);
+            lo = Vector3.Min(lo, vertices[i]);
+            hi = Vector3.Max(hi, vertices[i]);
         }
-        bounds = b;
+        bounds = Bounds.FromMinMax(lo, hi);
     }
 
     public string name { get; }
