@@ -198,7 +198,7 @@ internal sealed class PieceBuilder
             if (part.Positions.Count > 0)
             {
                 data.Add(new MeshData(part.Positions.ToArray(), part.Normals.ToArray(), part.Uvs.ToArray(), part.Indices.ToArray(),
-                    MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(part.Colors)).ToArray()));
+                    MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(part.Colors)).ToArray(), Mesh.BoundsOf(CollectionsMarshal.AsSpan(part.Positions))));
             }
         }
         return data;
@@ -211,13 +211,13 @@ internal sealed class PieceBuilder
         for (int i = 0; i < data.Count; i++)
         {
             MeshData d = data[i];
-            meshes.Add(new Mesh(d.Positions, d.Normals, d.Uvs, d.Indices, d.Colors, i == 0 ? name : $"{name} {i + 1}"));
+            meshes.Add(new Mesh(d.Positions, d.Normals, d.Uvs, d.Indices, d.Colors, i == 0 ? name : $"{name} {i + 1}", d.Bounds));
         }
         return meshes;
     }
 
-    /// <summary>One mesh's vertex arrays; the colours packed four bytes a vertex.</summary>
-    public sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices, byte[] Colors);
+    /// <summary>One mesh's vertex arrays; the colours packed four bytes a vertex; the box around its positions.</summary>
+    public sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices, byte[] Colors, Bounds Bounds);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Add(Part part, Vector3 local, Vector3 normal, Vector2 uv, Color color)

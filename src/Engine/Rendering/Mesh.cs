@@ -48,6 +48,22 @@ public sealed class Mesh : IGpuCopy
     /// is kept, not copied: what a builder of many vertices hands over without an extra copy.
     /// </summary>
     public Mesh(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, byte[]? rgba, string name)
+        : this(vertices, normals, uvs, indices, rgba, name, null)
+    {
+    }
+
+    /// <summary>
+    /// As the packed-colour constructor, with the box around <paramref name="vertices"/> already
+    /// worked out by <see cref="BoundsOf"/>: a builder writing many meshes on workers finds it
+    /// while the vertices are fresh in the cache, and the meshes are then made in order on one
+    /// thread (ids in a fixed order) without reading every vertex again.
+    /// </summary>
+    public Mesh(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, byte[]? rgba, string name, Bounds vertexBounds)
+        : this(vertices, normals, uvs, indices, rgba, name, (Bounds?)vertexBounds)
+    {
+    }
+
+    private Mesh(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, byte[]? rgba, string name, Bounds? vertexBounds)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(normals);
@@ -84,13 +100,19 @@ public sealed class Mesh : IGpuCopy
         // meshes may be made on a worker thread (a house prepared in the background)
         id = Interlocked.Increment(ref nextId);
         owner = SceneManager.TargetScene;
+        bounds = vertexBounds ?? BoundsOf(vertices);
+    }
+
+    /// <summary>The smallest axis-aligned box holding every one of <paramref name="vertices"/> (at least one).</summary>
+    public static Bounds BoundsOf(ReadOnlySpan<Vector3> vertices)
+    {
         Vector3 lo = vertices[0], hi = vertices[0];
         for (int i = 1; i < vertices.Length; i++)
         {
             lo = Vector3.Min(lo, vertices[i]);
             hi = Vector3.Max(hi, vertices[i]);
         }
-        bounds = Bounds.FromMinMax(lo, hi);
+        return Bounds.FromMinMax(lo, hi);
     }
 
     public string name { get; }
