@@ -53,9 +53,9 @@ internal sealed class RenderFloor : IDisposable
 
     private readonly ForwardShaders lit = new();
     private readonly Shader shadow;
-    private readonly Shader post;
+    // the full-screen pass's two programs as the engine has them: without the blur's streaks and with
+    private readonly PostPass post, postStreaked;
     private readonly int shadowMvp, shadowModel, shadowLight, shadowRange;
-    private readonly int postSize, postVignette, postGrain, postPulse, postBlur, postSeed;
     private readonly uint shadowFramebuffer;
     private readonly uint shadowDepth;
     private RenderTexture2D target;
@@ -71,13 +71,25 @@ internal sealed class RenderFloor : IDisposable
         shadowFramebuffer = Rlgl.LoadFramebuffer();
         shadowDepth = Rlgl.LoadTextureDepth(ShadowMaps.AtlasWidth, ShadowMaps.AtlasHeight, false);
         Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        post = Raylib.LoadShaderFromMemory(PostProcess.VertexSource, PostProcess.FragmentSource);
-        postSize = Raylib.GetShaderLocation(post, "size");
-        postVignette = Raylib.GetShaderLocation(post, "vignette");
-        postGrain = Raylib.GetShaderLocation(post, "grain");
-        postPulse = Raylib.GetShaderLocation(post, "pulse");
-        postBlur = Raylib.GetShaderLocation(post, "blur");
-        postSeed = Raylib.GetShaderLocation(post, "seed");
+        post = new PostPass(streaks: false);
+        postStreaked = new PostPass(streaks: true);
+    }
+
+    private readonly struct PostPass
+    {
+        public readonly Shader Shader;
+        public readonly int Size, Vignette, Grain, Pulse, Blur, Seed;
+
+        public PostPass(bool streaks)
+        {
+            Shader = Raylib.LoadShaderFromMemory(PostProcess.VertexSource, PostProcess.Fragment(streaks));
+            Size = Raylib.GetShaderLocation(Shader, "size");
+            Vignette = Raylib.GetShaderLocation(Shader, "vignette");
+            Grain = Raylib.GetShaderLocation(Shader, "grain");
+            Pulse = Raylib.GetShaderLocation(Shader, "pulse");
+            Blur = Raylib.GetShaderLocation(Shader, "blur");
+            Seed = Raylib.GetShaderLocation(Shader, "seed");
+        }
     }
 
     public static Snapshot Take(Camera camera)
@@ -303,13 +315,14 @@ internal sealed class RenderFloor : IDisposable
         float vignette = snap.Vignette, grain = snap.Grain, pulse = snap.Pulse, blur = snap.Blur;
         seed = (seed + 1f) % 97f;
         float sd = seed;
-        Raylib.BeginShaderMode(post);
-        Raylib.SetShaderValue(post, postSize, &size, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(post, postVignette, &vignette, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(post, postGrain, &grain, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(post, postPulse, &pulse, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(post, postBlur, &blur, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(post, postSeed, &sd, ShaderUniformDataType.Float);
+        PostPass pass = blur > 0f ? postStreaked : post;
+        Raylib.BeginShaderMode(pass.Shader);
+        Raylib.SetShaderValue(pass.Shader, pass.Size, &size, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(pass.Shader, pass.Vignette, &vignette, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(pass.Shader, pass.Grain, &grain, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(pass.Shader, pass.Pulse, &pulse, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(pass.Shader, pass.Blur, &blur, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(pass.Shader, pass.Seed, &sd, ShaderUniformDataType.Float);
         Raylib.DrawTextureRec(target.Texture, new Raylib_cs.Rectangle(0, 0, size.X, -size.Y), Vector2.Zero, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndDrawing();
@@ -389,7 +402,8 @@ internal sealed class RenderFloor : IDisposable
         Rlgl.UnloadFramebuffer(shadowFramebuffer);
         Rlgl.UnloadTexture(shadowDepth);
         Raylib.UnloadShader(shadow);
-        Raylib.UnloadShader(post);
+        Raylib.UnloadShader(post.Shader);
+        Raylib.UnloadShader(postStreaked.Shader);
         lit.Unload();
     }
 }

@@ -5,8 +5,11 @@ namespace Hideout.Engine.Rendering;
 
 /// <summary>
 /// The target the 3D view is drawn into and the pass that copies it to the window through
-/// <see cref="PostEffects"/>. The target follows the window's size. Needs a window; allocates
-/// nothing per frame. Main thread only.
+/// <see cref="PostEffects"/>. The pass has two programs, with and without the blur's streaks: a
+/// software rasteriser runs the streaks' five extra reads of the view on every pixel, however the
+/// uniform would skip them, which is a tenth of a frame there; the blur is up for moments only.
+/// The target follows the window's size. Needs a window; allocates nothing per frame. Main
+/// thread only.
 /// </summary>
 internal static class PostProcess
 {
@@ -48,17 +51,17 @@ internal static class PostProcess
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 c = texture(texture0, uv).rgb;
-            if (blur > 0.0)
+            // the view is drawn one texel to a pixel: the texel itself, without the filter's work
+            vec3 c = texelFetch(texture0, ivec2(uv * size), 0).rgb;
+        #ifdef STREAKS
+            // Streaks out from the centre, longer towards the edges.
+            vec2 step = (uv - 0.5) * blur * 0.025;
+            for (int i = 1; i < 6; i++)
             {
-                // Streaks out from the centre, longer towards the edges.
-                vec2 step = (uv - 0.5) * blur * 0.025;
-                for (int i = 1; i < 6; i++)
-                {
-                    c += texture(texture0, uv - step * float(i)).rgb;
-                }
-                c /= 6.0;
+                c += texture(texture0, uv - step * float(i)).rgb;
             }
+            c /= 6.0;
+        #endif
             vec2 q = (uv - 0.5) * vec2(size.x / size.y, 1.0);
             float edge = smoothstep(0.3, 1.05, length(q));
             c *= 1.0 - vignette * edge;
@@ -70,8 +73,17 @@ internal static class PostProcess
         }
         """;
 
-    private static Shader shader;
-    private static int locSize, locVignette, locGrain, locPulse, locBlur, locSeed;
+    /// <summary>One program of the pass and where its uniforms are.</summary>
+    private struct Pass
+    {
+        public Shader shader;
+        public int size, vignette, grain, pulse, blur, seed;
+
+        public bool drawn;
+    }
+
+    private static Pass plain;
+    private static Pass streaked;
     private static RenderTexture2D target;
     private static bool ready;
     private static bool failed;
@@ -79,28 +91,60 @@ internal static class PostProcess
 
     public static bool isReady => ready;
 
-    /// <summary>Loads the shader; the target is made at the first frame. False when the driver refused the shader.</summary>
+    /// <summary>The pass's fragment program, with the blur's streaks or without them.</summary>
+    internal static string Fragment(bool streaks)
+    {
+        if (!streaks)
+        {
+            return FragmentSource;
+        }
+        int line = FragmentSource.IndexOf('\n') + 1;
+        return FragmentSource[..line] + "#define STREAKS\n" + FragmentSource[line..];
+    }
+
+    /// <summary>Loads the programs; the target is made at the first frame. False when the driver refused them.</summary>
     public static bool Initialize()
     {
         if (ready || failed)
         {
             return ready;
         }
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        if (!TryLoad(streaks: false, out plain) || !TryLoad(streaks: true, out streaked))
         {
+            Unload(ref plain);
             Core.Log.Warning("The full-screen shader did not compile; the view is drawn without vignette and grain.");
             failed = true;
             return false;
         }
-        locSize = Raylib.GetShaderLocation(shader, "size");
-        locVignette = Raylib.GetShaderLocation(shader, "vignette");
-        locGrain = Raylib.GetShaderLocation(shader, "grain");
-        locPulse = Raylib.GetShaderLocation(shader, "pulse");
-        locBlur = Raylib.GetShaderLocation(shader, "blur");
-        locSeed = Raylib.GetShaderLocation(shader, "seed");
         ready = true;
         return true;
+    }
+
+    private static bool TryLoad(bool streaks, out Pass pass)
+    {
+        pass = default;
+        Shader shader = Raylib.LoadShaderFromMemory(VertexSource, Fragment(streaks));
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            return false;
+        }
+        pass.shader = shader;
+        pass.size = Raylib.GetShaderLocation(shader, "size");
+        pass.vignette = Raylib.GetShaderLocation(shader, "vignette");
+        pass.grain = Raylib.GetShaderLocation(shader, "grain");
+        pass.pulse = Raylib.GetShaderLocation(shader, "pulse");
+        pass.blur = Raylib.GetShaderLocation(shader, "blur");
+        pass.seed = Raylib.GetShaderLocation(shader, "seed");
+        return true;
+    }
+
+    private static void Unload(ref Pass pass)
+    {
+        if (pass.shader.Id != 0 && pass.shader.Id != Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(pass.shader);
+        }
+        pass = default;
     }
 
     public static void Shutdown()
@@ -110,11 +154,8 @@ internal static class PostProcess
             Raylib.UnloadRenderTexture(target);
             target = default;
         }
-        if (ready)
-        {
-            Raylib.UnloadShader(shader);
-        }
-        shader = default;
+        Unload(ref plain);
+        Unload(ref streaked);
         ready = false;
         failed = false;
     }
@@ -136,22 +177,36 @@ internal static class PostProcess
     }
 
     /// <summary>Ends the target and draws it to the window through the effects.</summary>
-    public static unsafe void End()
+    public static void End()
     {
         Raylib.EndTextureMode();
-        var size = new Vector2(target.Texture.Width, target.Texture.Height);
-        float vignette = PostEffects.vignette, grain = PostEffects.grain, pulse = PostEffects.pulse, blur = PostEffects.blur;
         seed = (seed + 1f) % 97f;
-        Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValue(shader, locSize, &size, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locVignette, &vignette, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locGrain, &grain, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locPulse, &pulse, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locBlur, &blur, ShaderUniformDataType.Float);
+        // not on the first frame, which start-up waits for
+        bool warmStreaks = !streaked.drawn && plain.drawn;
+        Draw(ref PostEffects.blur > 0f ? ref streaked : ref plain, new Vector2(target.Texture.Width, target.Texture.Height));
+        if (warmStreaks && !streaked.drawn)
+        {
+            // The driver compiles a program on its first draw, tens of milliseconds on a software
+            // rasteriser: the streaks' program is drawn once over no pixel before a blur needs it.
+            Draw(ref streaked, Vector2.Zero);
+        }
+    }
+
+    private static unsafe void Draw(ref Pass pass, Vector2 size)
+    {
+        float vignette = PostEffects.vignette, grain = PostEffects.grain, pulse = PostEffects.pulse, blur = PostEffects.blur;
         float s = seed;
-        Raylib.SetShaderValue(shader, locSeed, &s, ShaderUniformDataType.Float);
+        Shader shader = pass.shader;
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, pass.size, &size, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, pass.vignette, &vignette, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, pass.grain, &grain, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, pass.pulse, &pulse, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, pass.blur, &blur, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, pass.seed, &s, ShaderUniformDataType.Float);
         // Render targets are stored bottom row first: a negative height flips them upright.
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, size.X, -size.Y), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
+        pass.drawn = true;
     }
 }

@@ -27,4 +27,20 @@ public class ShaderFeaturesTests
 
         Assert.Equal("#version 330\n#define TEXTURE\n#define SHADOWS\nvoid main() {}\n", source);
     }
+
+    [Fact]
+    public void OnlyTheBlurredPassReadsTheViewMoreThanOnce()
+    {
+        string plain = PostProcess.Fragment(streaks: false), streaked = PostProcess.Fragment(streaks: true);
+
+        // the streaks' reads sit between #ifdef and #endif, so a program without the define has none of them
+        Assert.DoesNotContain("#define STREAKS", plain);
+        Assert.StartsWith("#version 330\n#define STREAKS\n", streaked);
+        int guarded = plain.IndexOf("#ifdef STREAKS", StringComparison.Ordinal), end = plain.IndexOf("#endif", guarded, StringComparison.Ordinal);
+        Assert.True(guarded > 0 && end > guarded);
+        Assert.Equal(1, CountReads(plain[..guarded] + plain[end..]));
+        Assert.True(CountReads(plain[guarded..end]) > 0);
+    }
+
+    private static int CountReads(string source) => source.Split("texture(texture0").Length - 1;
 }
