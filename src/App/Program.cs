@@ -51,6 +51,8 @@ public static class Program
         bool runsGame = !options.Version && !options.Help && options.CheckImage == null;
         if (runsGame)
         {
+            // Read before the workers start: beside their own start the run's first JSON read took twice as long.
+            _ = BuildSettingsOfApp();
             // What the first scene needs is made on worker threads while the window opens and the engine boots.
             StartupPrewarm.Start();
             if (!options.Headless)
@@ -106,8 +108,11 @@ public static class Program
         return options.Headless ? RunHeadless(options, sceneIndex) : RunWindowed(options, sceneIndex);
     }
 
+    private static BuildSettings? buildSettings;
+
+    /// <summary>The build settings, read once for the run.</summary>
     private static BuildSettings BuildSettingsOfApp() =>
-        BuildSettings.FromEmbeddedResource(typeof(Program).Assembly, "Hideout.buildsettings.json");
+        buildSettings ??= BuildSettings.FromEmbeddedResource(typeof(Program).Assembly, "Hideout.buildsettings.json");
 
     /// <summary>
     /// Parses the player's level file into the game scene's layout and checks that it can be

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Security.Cryptography;
 using Hideout.Content.Assets;
 using Hideout.Content.Interior;
 using Hideout.Content.LevelData;
@@ -14,7 +15,8 @@ namespace Hideout.Content.LevelAssembly;
 /// <summary>
 /// Makes in the background, while the window opens and the engine boots, what the first scene
 /// would otherwise make on the main thread: the music and sounds, the textures and the
-/// interface's pictures (and, with them, the code that makes them is compiled), and, on another
+/// interface's pictures (and, with them, the code that makes them is compiled), the ciphers and
+/// hashes the record and the preferences are read with (their native library loaded), and, on another
 /// worker, the houses' insides and meshes, the first house first, so that neither the first scene
 /// nor a level change makes them. Everything it makes is data; the GPU gets it on the main
 /// thread as before. Call <see cref="Start"/> and <see cref="Houses"/> first thing and
@@ -43,7 +45,8 @@ public static class StartupPrewarm
                 Task.Run(() => Guard(() => _ = MusicClips.MusicBox)),
                 Task.Run(() => Guard(MakeSounds)),
                 Task.Run(() => Guard(MakePictures)),
-                Task.Run(() => Guard(MakeFigure)));
+                Task.Run(() => Guard(MakeFigure)),
+                Task.Run(() => Guard(LoadCiphers)));
         }
     }
 
@@ -123,6 +126,17 @@ public static class StartupPrewarm
     }
 
     private static void MakeFigure() => EnemyBody.Mesh();
+
+    /// <summary>One of each of the cipher and hashes the boot reads with: the first call loads the system's library (milliseconds).</summary>
+    private static void LoadCiphers()
+    {
+        byte[] key = new byte[16];
+        _ = SHA256.HashData(key);
+        _ = HMACSHA256.HashData(key, key);
+        using Aes aes = Aes.Create();
+        aes.Key = key;
+        _ = aes.DecryptCbc(aes.EncryptCbc(key, key, PaddingMode.PKCS7), key, PaddingMode.PKCS7);
+    }
 
     /// <summary>Reads every static property of type <typeparamref name="T"/> of the given types: each is made on first read and kept.</summary>
     private static void Touch<T>(params Type[] types)
