@@ -42,5 +42,5 @@ public class ShaderFeaturesTests
         Assert.True(CountReads(plain[guarded..end]) > 0);
     }
 
-    private static int CountReads(string source) => source.Split("texture(texture0").Length - 1;
+    private static int CountReads(string source) => source.Split("(texture0,").Length - 1;
 }
