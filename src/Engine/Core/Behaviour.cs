@@ -35,9 +35,18 @@ public abstract class Behaviour : Component
     /// <summary>Where this kind runs within a step (<see cref="UpdateOrderAttribute"/>).</summary>
     internal readonly int updateOrder;
 
+    /// <summary>The live behaviours of this one's exact type, which it joins when added to an object.</summary>
+    internal readonly BehaviourKind kind;
+
+    // its neighbours among the live behaviours of its kind
+    internal Behaviour? previousOfKind, nextOfKind;
+    internal int kindGeneration = -1;
+
     protected Behaviour()
     {
-        steps = StepFlagsCache.For(GetType(), out updateOrder);
+        kind = StepFlagsCache.For(GetType());
+        steps = kind.Steps;
+        updateOrder = kind.Order;
     }
 
     public bool enabled
@@ -145,27 +154,135 @@ internal enum StepFlags
     Late = 4,
 }
 
+/// <summary>
+/// One exact type of behaviour: the steps it overrides, its update order, and its live members
+/// (added to an object and not destroyed), so a search for the one of a type need not walk every
+/// object of a large scene.
+/// </summary>
+internal sealed class BehaviourKind(Type type, StepFlags steps, int order)
+{
+    public Type Type { get; } = type;
+
+    public StepFlags Steps { get; } = steps;
+
+    public int Order { get; } = order;
+
+    /// <summary>The live members, linked through the behaviours themselves (no allocation).</summary>
+    public Behaviour? First { get; private set; }
+
+    public int Count { get; private set; }
+
+    internal void Join(Behaviour b, int generation)
+    {
+        b.previousOfKind = null;
+        b.nextOfKind = First;
+        if (First != null)
+        {
+            First.previousOfKind = b;
+        }
+        First = b;
+        Count++;
+        b.kindGeneration = generation;
+    }
+
+    internal void Leave(Behaviour b)
+    {
+        if (b.previousOfKind != null)
+        {
+            b.previousOfKind.nextOfKind = b.nextOfKind;
+        }
+        else
+        {
+            First = b.nextOfKind;
+        }
+        if (b.nextOfKind != null)
+        {
+            b.nextOfKind.previousOfKind = b.previousOfKind;
+        }
+        b.previousOfKind = b.nextOfKind = null;
+        b.kindGeneration = -1;
+        Count--;
+    }
+
+    internal void Forget()
+    {
+        First = null;
+        Count = 0;
+    }
+}
+
 internal static class StepFlagsCache
 {
-    private static readonly Dictionary<Type, (StepFlags Flags, int Order)> cache = new();
+    private static readonly Dictionary<Type, BehaviourKind> cache = new();
+    private static readonly List<BehaviourKind> kinds = new();
+
+    // Bumped by every new world: behaviours of an earlier one are no members any more.
+    private static int generation;
+
+    static StepFlagsCache() => EngineState.OnBoot(nameof(BehaviourKind), static _ => ForgetMembers(), EngineState.Order.World);
 
     /// <summary>The steps a kind of behaviour overrides and its update order; worked out once per type.</summary>
-    public static StepFlags For(Type type, out int order)
+    public static BehaviourKind For(Type type)
     {
         lock (cache)
         {
-            if (cache.TryGetValue(type, out (StepFlags Flags, int Order) known))
+            if (cache.TryGetValue(type, out BehaviourKind? known))
             {
-                order = known.Order;
-                return known.Flags;
+                return known;
             }
             StepFlags flags = StepFlags.None;
             if (Overrides(type, nameof(Behaviour.FixedUpdate))) { flags |= StepFlags.Fixed; }
             if (Overrides(type, nameof(Behaviour.Update))) { flags |= StepFlags.Update; }
             if (Overrides(type, nameof(Behaviour.LateUpdate))) { flags |= StepFlags.Late; }
-            order = type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? StepOrder.Default;
-            cache[type] = (flags, order);
-            return flags;
+            int order = type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? StepOrder.Default;
+            var kind = new BehaviourKind(type, flags, order);
+            cache[type] = kind;
+            kinds.Add(kind);
+            return kind;
+        }
+    }
+
+    /// <summary>Kinds known so far (grows only); read on the main thread.</summary>
+    internal static int KindCount
+    {
+        get
+        {
+            lock (cache)
+            {
+                return kinds.Count;
+            }
+        }
+    }
+
+    internal static BehaviourKind KindAt(int index)
+    {
+        lock (cache)
+        {
+            return kinds[index];
+        }
+    }
+
+    /// <summary>A behaviour added to an object joins its kind's live members.</summary>
+    internal static void Joined(Behaviour b) => b.kind.Join(b, generation);
+
+    /// <summary>A behaviour destroyed leaves them (one of an earlier world was never a member of this one).</summary>
+    internal static void Left(Behaviour b)
+    {
+        if (b.kindGeneration == generation)
+        {
+            b.kind.Leave(b);
+        }
+    }
+
+    private static void ForgetMembers()
+    {
+        generation++;
+        lock (cache)
+        {
+            foreach (BehaviourKind kind in kinds)
+            {
+                kind.Forget();
+            }
         }
     }
 

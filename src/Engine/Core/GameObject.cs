@@ -87,6 +87,10 @@ public sealed class GameObject : EngineObject
         }
         c.gameObject = this;
         components.Add(c);
+        if (c is Behaviour b)
+        {
+            StepFlagsCache.Joined(b);
+        }
         if (!SceneManager.IsBuilding && activeInHierarchy && !destroyRequested)
         {
             Lifecycle.AwakeAndEnable(c);

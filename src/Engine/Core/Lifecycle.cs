@@ -330,6 +330,7 @@ internal static class Lifecycle
         if (c is Behaviour b)
         {
             Unregister(b);
+            StepFlagsCache.Left(b);
         }
     }
 

@@ -163,6 +163,10 @@ public static class SceneManager
 
     internal static T? FindFirst<T>() where T : class
     {
+        if (FewOfKind<T>.TryFind(out T? only))
+        {
+            return only;
+        }
         foreach (Scene s in loaded)
         {
             T? found = FindIn<T>(s);
@@ -172,6 +176,88 @@ public static class SceneManager
             }
         }
         return FindIn<T>(persistent);
+    }
+
+    /// <summary>
+    /// The search by the live behaviours of the kinds a type takes in, for a behaviour type: when
+    /// at most one of them could be found by walking the scenes, that one (or none) is what the walk
+    /// would find, without visiting the thousands of objects of a large house. With several (their
+    /// order is the hierarchy's) or many, the walk decides.
+    /// </summary>
+    private static class FewOfKind<T> where T : class
+    {
+        private const int Most = 8;
+
+        private static readonly List<BehaviourKind> kinds = new();
+        private static int kindsSeen;
+
+        public static bool TryFind(out T? found)
+        {
+            found = null;
+            if (!typeof(Behaviour).IsAssignableFrom(typeof(T)))
+            {
+                return false;
+            }
+            Refresh();
+            int members = 0;
+            for (int i = 0; i < kinds.Count; i++)
+            {
+                members += kinds[i].Count;
+            }
+            if (members > Most)
+            {
+                return false;
+            }
+            for (int i = 0; i < kinds.Count; i++)
+            {
+                for (Behaviour? b = kinds[i].First; b != null; b = b.nextOfKind)
+                {
+                    if (!Findable(b))
+                    {
+                        continue;
+                    }
+                    if (found != null)
+                    {
+                        found = null;
+                        return false;
+                    }
+                    found = (T)(object)b;
+                }
+            }
+            return true;
+        }
+
+        // Kinds appear as types are first made: take in the new ones that are T.
+        private static void Refresh()
+        {
+            int count = StepFlagsCache.KindCount;
+            for (; kindsSeen < count; kindsSeen++)
+            {
+                BehaviourKind kind = StepFlagsCache.KindAt(kindsSeen);
+                if (typeof(T).IsAssignableFrom(kind.Type))
+                {
+                    kinds.Add(kind);
+                }
+            }
+        }
+
+        // What the walk would reach: not being destroyed, on an object active all the way up.
+        private static bool Findable(Behaviour b)
+        {
+            if (b.destroyRequested)
+            {
+                return false;
+            }
+            for (Transform? t = b.gameObject.transform; t != null; t = t.parent)
+            {
+                GameObject go = t.gameObject;
+                if (!go.activeSelf || go.destroyRequested)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
     }
 
     private static T? FindIn<T>(Scene s) where T : class
