@@ -225,7 +225,7 @@ public static class Furnisher
         }
         // The player's way: start, each key in the order it can be had, then the exit.
         GridPoint from = layout.Start;
-        foreach (char letter in LevelSolver.Solve(layout).KeyOrder)
+        foreach (char letter in LevelSolver.KeyOrder(layout))
         {
             foreach (LevelKey key in layout.Keys)
             {

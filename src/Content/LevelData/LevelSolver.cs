@@ -25,28 +25,7 @@ public static class LevelSolver
         ArgumentNullException.ThrowIfNull(layout);
         bool[] taken = Cells(layout, blocked);
         var problems = new List<LevelFault>();
-        var keyOrder = new List<char>();
-        var held = new HashSet<char>();
-
-        bool[] reached;
-        while (true)
-        {
-            reached = Flood(layout, layout.Start, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (GridPoint cell) => !taken[Index(layout, cell)] && PlayerPasses(layout, cell, held));
-            bool picked = false;
-            foreach (LevelKey key in layout.Keys)
-            {
-                if (reached[Index(layout, key.Position)] && held.Add(key.Letter))
-                {
-                    keyOrder.Add(key.Letter);
-                    picked = true;
-                }
-            }
-
-            if (!picked)
-            {
-                break;
-            }
-        }
+        (bool[] reached, List<char> keyOrder, HashSet<char> held) = CollectKeys(layout, taken);
 
         if (!reached[Index(layout, layout.Exit)])
         {
@@ -79,6 +58,40 @@ public static class LevelSolver
 
         CheckPatrol(layout, taken, problems);
         return new LevelSolution(layout, problems, keyOrder);
+    }
+
+    /// <summary>The order in which the player can pick up the keys of the bare house (what <see cref="Solve(LevelLayout)"/> gives), without the other checks.</summary>
+    public static IReadOnlyList<char> KeyOrder(LevelLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        return CollectKeys(layout, Cells(layout, null)).KeyOrder;
+    }
+
+    /// <summary>Walks from the start, picking up every key it reaches and going on through the doors it opens, until no new key turns up.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (bool[] Reached, List<char> KeyOrder, HashSet<char> Held) CollectKeys(LevelLayout layout, bool[] taken)
+    {
+        var keyOrder = new List<char>();
+        var held = new HashSet<char>();
+        bool[] reached;
+        while (true)
+        {
+            reached = Flood(layout, layout.Start, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (GridPoint cell) => !taken[Index(layout, cell)] && PlayerPasses(layout, cell, held));
+            bool picked = false;
+            foreach (LevelKey key in layout.Keys)
+            {
+                if (reached[Index(layout, key.Position)] && held.Add(key.Letter))
+                {
+                    keyOrder.Add(key.Letter);
+                    picked = true;
+                }
+            }
+
+            if (!picked)
+            {
+                return (reached, keyOrder, held);
+            }
+        }
     }
 
     /// <summary>
