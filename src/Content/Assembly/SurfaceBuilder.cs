@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
 
 namespace Hideout.Content.LevelAssembly;
@@ -92,11 +93,13 @@ internal sealed class SurfaceBuilder
             (int vertex, int index) = chunks[i];
             int vertexEnd = i + 1 < chunks.Count ? chunks[i + 1].Vertex : positions.Count;
             int indexEnd = i + 1 < chunks.Count ? chunks[i + 1].Index : indices.Count;
+            Span<Vector3> at = CollectionsMarshal.AsSpan(positions)[vertex..vertexEnd];
             data.Add(new SurfaceData(
-                CollectionsMarshal.AsSpan(positions)[vertex..vertexEnd].ToArray(),
+                at.ToArray(),
                 CollectionsMarshal.AsSpan(normals)[vertex..vertexEnd].ToArray(),
                 CollectionsMarshal.AsSpan(uvs)[vertex..vertexEnd].ToArray(),
-                CollectionsMarshal.AsSpan(indices)[index..indexEnd].ToArray()));
+                CollectionsMarshal.AsSpan(indices)[index..indexEnd].ToArray(),
+                Mesh.BoundsOf(at)));
         }
         return data;
     }
@@ -108,13 +111,13 @@ internal sealed class SurfaceBuilder
         for (int i = 0; i < data.Count; i++)
         {
             SurfaceData d = data[i];
-            meshes.Add(new Mesh(d.Positions, d.Normals, d.Uvs, d.Indices, i == 0 ? name : $"{name} {i + 1}"));
+            meshes.Add(new Mesh(d.Positions, d.Normals, d.Uvs, d.Indices, null, i == 0 ? name : $"{name} {i + 1}", d.Bounds));
         }
         return meshes;
     }
 
-    /// <summary>One mesh's vertex arrays.</summary>
-    public sealed record SurfaceData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices);
+    /// <summary>One mesh's vertex arrays and the box round its positions (found where they were written, while in the cache).</summary>
+    public sealed record SurfaceData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices, Bounds Bounds);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Add(Vector3 p, Vector3 n, Vector2 uv)
