@@ -44,8 +44,9 @@ public static class LevelAssembler
         HousePalette palette = inside.Palette;
         PaletteMaterials look = PaletteMaterials.For(palette);
         HouseRooms rooms = inside.Rooms;
-        FurnishingPlan furnishing = inside.Plan;
+        // the shell needs the rooms alone: the furnishing plan is still being worked out beside it
         int wallColliders = FloorAndWalls.Build(layout, root.transform, inside, look);
+        FurnishingPlan furnishing = inside.Plan;
         FurnitureAndLamps.BuildFurniture(layout, root.transform, inside, look);
         List<GameObject> lamps = FurnitureAndLamps.BuildLamps(layout, root.transform, rooms);
         List<GameObject> keys = DoorsAndKeys.BuildKeys(layout, root.transform);

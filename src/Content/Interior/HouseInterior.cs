@@ -8,28 +8,38 @@ namespace Hideout.Content.Interior;
 /// where the furniture goes and what is underfoot. Worked out once per layout (layouts are
 /// immutable) and kept while the layout lives, so reloading a house costs none of it again.
 /// Safe from any thread: the start-up prewarm prepares houses in the background, and an assembler
-/// asking for what is being made waits for it rather than making it twice.
+/// asking for what is being made waits for it rather than making it twice. The furnishing plan
+/// is worked out on a worker from the rooms while the caller goes on with what needs the rooms
+/// alone (the shell), and waited for where it is first read.
 /// </summary>
 public sealed class HouseInterior
 {
     // Lazy: two threads asking for one house at once get one inside, the second waiting for it.
     private static readonly ConditionalWeakTable<LevelLayout, Lazy<HouseInterior>> known = new();
 
+    private readonly Task<FurnishingPlan> plan;
+    private readonly Lazy<HouseFloors> floors;
+
     private HouseInterior(LevelLayout layout)
     {
         Palette = HousePalettes.For(layout);
         Rooms = HouseRooms.Find(layout, Palette.Institution);
-        Plan = Furnisher.Plan(layout, Rooms, Palette);
-        Floors = new HouseFloors(layout, Rooms, Palette, Plan);
+        HousePalette palette = Palette;
+        HouseRooms rooms = Rooms;
+        plan = layout.Settings.Furnished
+            ? Task.Run(() => Furnisher.Plan(layout, rooms, palette))
+            : Task.FromResult(Furnisher.Plan(layout, rooms, palette));
+        floors = new Lazy<HouseFloors>(() => new HouseFloors(layout, rooms, palette, Plan), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public HousePalette Palette { get; }
 
     public HouseRooms Rooms { get; }
 
-    public FurnishingPlan Plan { get; }
+    /// <summary>Where the furniture goes (waits for it the first time, while it is being worked out).</summary>
+    public FurnishingPlan Plan => plan.GetAwaiter().GetResult();
 
-    public HouseFloors Floors { get; }
+    public HouseFloors Floors => floors.Value;
 
     private readonly Dictionary<Type, Lazy<object>> kept = new();
 
