@@ -30,6 +30,33 @@ internal static class FurnitureAndLamps
         }
     }
 
+    /// <summary>
+    /// Starts writing the house's furniture on workers while the caller builds what comes before it;
+    /// <see cref="BuildFurniture"/> waits for what is left of it and makes the meshes, in order, as before.
+    /// </summary>
+    internal static void StartFurniture(LevelLayout layout, HouseInterior inside)
+    {
+        if (!layout.Settings.Furnished)
+        {
+            return;
+        }
+        Task.Run(() =>
+        {
+            try
+            {
+                // the plan may still be being worked out: waited for here, not by the caller
+                if (inside.Plan.Pieces.Count > 0)
+                {
+                    inside.Keep(() => WriteFurniture(layout, inside));
+                }
+            }
+            catch (Exception)
+            {
+                // not kept: the build writes it again and reports what went wrong
+            }
+        });
+    }
+
     internal static void BuildFurniture(LevelLayout layout, Transform parent, HouseInterior inside, PaletteMaterials look)
     {
         if (inside.Plan.Pieces.Count == 0)
@@ -85,11 +112,14 @@ internal static class FurnitureAndLamps
 
     private sealed record FurnitureModel(RoomFurniture?[] Rooms);
 
+    /// <summary>The furniture written out, before its meshes are made: each room's vertex arrays by slot.</summary>
+    private sealed record FurnitureData(RoomFurniture?[] Rooms, List<PieceBuilder.MeshData>[,] Meshes);
+
     // One builder per worker thread, its buffers kept from room to room and house to house.
     [ThreadStatic]
     private static PieceBuilder? builder;
 
-    private static FurnitureModel MakeFurniture(LevelLayout layout, HouseInterior inside)
+    private static FurnitureData WriteFurniture(LevelLayout layout, HouseInterior inside)
     {
         float cs = layout.Settings.CellSize;
         float h = layout.Settings.WallHeight;
@@ -122,13 +152,20 @@ internal static class FurnitureAndLamps
             }
             made[i] = room;
         });
+        return new FurnitureData(made, data);
+    }
+
+    private static FurnitureModel MakeFurniture(LevelLayout layout, HouseInterior inside)
+    {
+        FurnitureData written = inside.Keep(() => WriteFurniture(layout, inside));
+        RoomFurniture?[] made = written.Rooms;
         for (int i = 0; i < made.Length; i++)
         {
             if (made[i] is RoomFurniture room)
             {
                 for (int slot = 0; slot < PieceBuilder.SlotCount; slot++)
                 {
-                    room.Slots[slot] = PieceBuilder.Make(data[i, slot], $"Furniture {(PieceBuilder.Slot)slot}");
+                    room.Slots[slot] = PieceBuilder.Make(written.Meshes[i, slot], $"Furniture {(PieceBuilder.Slot)slot}");
                 }
             }
         }

@@ -43,6 +43,8 @@ public static class LevelAssembler
         HouseInterior inside = HouseInterior.Of(layout);
         HousePalette palette = inside.Palette;
         PaletteMaterials look = PaletteMaterials.For(palette);
+        // the furniture is written on workers while the shell goes up
+        FurnitureAndLamps.StartFurniture(layout, inside);
         HouseRooms rooms = inside.Rooms;
         // the shell needs the rooms alone: the furnishing plan is still being worked out beside it
         int wallColliders = FloorAndWalls.Build(layout, root.transform, inside, look);

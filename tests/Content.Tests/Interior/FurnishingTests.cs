@@ -7,6 +7,7 @@ using Hideout.Content.Tests.Levels;
 using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
+using Hideout.Engine.Rendering;
 
 namespace Hideout.Content.Tests.Interior;
 
@@ -141,6 +142,40 @@ public class FurnishingTests
         // The enemy's navigation keeps off the piece's footprint.
         Vector3 inside = hit.point - Direction(piece.Facing) * 0.1f;
         Assert.False(level.Navigation.IsWalkable(inside with { Y = 0f }));
+    }
+
+    [Fact]
+    public void AHousesFurnitureComesOutTheSameWrittenAheadOnWorkersOrWhileItIsBuilt()
+    {
+        // The largest shipped house, parsed afresh twice: one has its furniture written and made
+        // before the load (as the start-up's preparation does), the other writes it on workers
+        // during its own build while the shell goes up.
+        string file = LevelLibrary.FileNames()[^1];
+        LevelLayout prepared = LevelParser.Parse(file, LevelLibrary.ReadText(file));
+        LevelLayout built = LevelParser.Parse(file, LevelLibrary.ReadText(file));
+        FurnitureAndLamps.PrepareFurniture(prepared, HouseInterior.Of(prepared));
+
+        static List<string> Furniture(LevelLayout layout)
+        {
+            using var world = new GameWorld(layout);
+            Transform group = world.Level.Root.transform.Find("Furniture")!;
+            var seen = new List<string>();
+            foreach (MeshRenderer r in group.gameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                Mesh m = r.mesh!;
+                var sum = new HashCode();
+                foreach (Vector3 v in m.vertices)
+                {
+                    sum.Add(v);
+                }
+                seen.Add($"{r.transform.parent!.name}/{r.gameObject.name}: {m.name}, {m.vertexCount} vertices, {m.triangleCount} triangles, {sum.ToHashCode()}");
+            }
+            return seen;
+        }
+
+        List<string> ahead = Furniture(prepared);
+        Assert.NotEmpty(ahead);
+        Assert.Equal(ahead, Furniture(built));
     }
 
     private static HashSet<GridPoint> Flood(HashSet<GridPoint> cells)
