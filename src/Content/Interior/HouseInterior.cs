@@ -9,16 +9,16 @@ namespace Hideout.Content.Interior;
 /// immutable) and kept while the layout lives, so reloading a house costs none of it again.
 /// Safe from any thread: the start-up prewarm prepares houses in the background, and an assembler
 /// asking for what is being made waits for it rather than making it twice. The furnishing plan
-/// is worked out on a worker from the rooms while the caller goes on with what needs the rooms
-/// alone (the shell), and waited for where it is first read.
+/// and the floors are worked out on a worker from the rooms while the caller goes on with what
+/// needs the rooms alone (the shell), and waited for where they are first read.
 /// </summary>
 public sealed class HouseInterior
 {
     // Lazy: two threads asking for one house at once get one inside, the second waiting for it.
     private static readonly ConditionalWeakTable<LevelLayout, Lazy<HouseInterior>> known = new();
 
-    private readonly Task<FurnishingPlan> plan;
-    private readonly Lazy<HouseFloors> floors;
+    // The plan and the floors (which follow from it), made together.
+    private readonly Task<(FurnishingPlan Plan, HouseFloors Floors)> furnished;
 
     private HouseInterior(LevelLayout layout)
     {
@@ -26,10 +26,12 @@ public sealed class HouseInterior
         Rooms = HouseRooms.Find(layout, Palette.Institution);
         HousePalette palette = Palette;
         HouseRooms rooms = Rooms;
-        plan = layout.Settings.Furnished
-            ? Task.Run(() => Furnisher.Plan(layout, rooms, palette))
-            : Task.FromResult(Furnisher.Plan(layout, rooms, palette));
-        floors = new Lazy<HouseFloors>(() => new HouseFloors(layout, rooms, palette, Plan), LazyThreadSafetyMode.ExecutionAndPublication);
+        (FurnishingPlan, HouseFloors) Furnish()
+        {
+            FurnishingPlan plan = Furnisher.Plan(layout, rooms, palette);
+            return (plan, new HouseFloors(layout, rooms, palette, plan));
+        }
+        furnished = layout.Settings.Furnished ? Task.Run(Furnish) : Task.FromResult(Furnish());
     }
 
     public HousePalette Palette { get; }
@@ -37,9 +39,9 @@ public sealed class HouseInterior
     public HouseRooms Rooms { get; }
 
     /// <summary>Where the furniture goes (waits for it the first time, while it is being worked out).</summary>
-    public FurnishingPlan Plan => plan.GetAwaiter().GetResult();
+    public FurnishingPlan Plan => furnished.GetAwaiter().GetResult().Plan;
 
-    public HouseFloors Floors => floors.Value;
+    public HouseFloors Floors => furnished.GetAwaiter().GetResult().Floors;
 
     private readonly Dictionary<Type, Lazy<object>> kept = new();
 
