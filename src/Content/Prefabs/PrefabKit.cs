@@ -60,7 +60,11 @@ public static class PrefabKit
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
         go.transform.localPosition = localPosition;
-        go.transform.localEulerAngles = localEuler;
+        if (localEuler != default)
+        {
+            // (a new object is unturned already)
+            go.transform.localEulerAngles = localEuler;
+        }
         return go;
     }
 

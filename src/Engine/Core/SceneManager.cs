@@ -148,7 +148,22 @@ public static class SceneManager
 
     internal static void RemoveRoot(GameObject go)
     {
-        go.sceneRef?.RootList.Remove(go);
+        List<GameObject>? roots = go.sceneRef?.RootList;
+        if (roots == null)
+        {
+            return;
+        }
+        // A new object starts as the last root and is usually put under its parent at once: a
+        // house's thousands of parts leave the list without a search of it.
+        int last = roots.Count - 1;
+        if (last >= 0 && ReferenceEquals(roots[last], go))
+        {
+            roots.RemoveAt(last);
+        }
+        else
+        {
+            roots.Remove(go);
+        }
     }
 
     internal static void MoveToPersistent(GameObject root)

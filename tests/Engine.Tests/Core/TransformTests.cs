@@ -79,6 +79,29 @@ public class TransformTests
         Assert.Equal(1, a.GetSiblingIndex());
     }
 
+    [Fact]
+    public void ObjectsMovedUnderAParentOrBackOutKeepTheOtherRootsInOrder()
+    {
+        HeadlessHost.Boot();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var c = new GameObject("c");
+        string Roots() => string.Join(",", SceneManager.GetActiveScene().GetRootGameObjects().Select(r => r.name));
+        // the first root, then the last, then one in the middle
+        a.transform.SetParent(c.transform, false);
+        Assert.Equal("b,c", Roots());
+        c.transform.SetParent(b.transform, false);
+        Assert.Equal("b", Roots());
+        var d = new GameObject("d");
+        var e = new GameObject("e");
+        d.transform.SetParent(e.transform, false);
+        Assert.Equal("b,e", Roots());
+        a.transform.SetParent(null, true);
+        Assert.Equal("b,e,a", Roots());
+        b.transform.SetParent(a.transform, true);
+        Assert.Equal("e,a", Roots());
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
