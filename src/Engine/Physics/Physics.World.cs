@@ -122,7 +122,7 @@ public static partial class Physics
     /// <summary>
     /// After scenes were unloaded: the bodies of their colliders leave the world. When no collider
     /// keeps a body any more (nothing persistent has one), the world is emptied in one go, which
-    /// costs far less than taking thousands of shapes out of its tree one by one.
+    /// costs less than taking thousands of shapes out of its tree one by one.
     /// </summary>
     private static void ReleaseUnloaded()
     {
@@ -132,8 +132,9 @@ public static partial class Physics
         }
         if (heldBodies == 0)
         {
-            world.Dispose();
-            world = CreateWorld();
+            // emptied, not replaced: a new world's lists would grow again in play (a door's
+            // first swings after the load allocated)
+            world.Clear();
         }
         else
         {

@@ -84,6 +84,35 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void ADoorsColliderSwitchedOffAndOnAfterALoadAllocatesNothing()
+    {
+        HeadlessHost.Boot();
+        RegisterTwoRooms();
+        static void Cycle(BoxCollider door)
+        {
+            door.enabled = false;
+            HeadlessHost.Step();
+            door.enabled = true;
+            HeadlessHost.Step();
+        }
+        HeadlessHost.Load(0);
+        BoxCollider first = GameObject.Find("First wall")!.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 20; i++)
+        {
+            Cycle(first);
+        }
+        HeadlessHost.Load(1);
+        BoxCollider second = GameObject.Find("Second wall")!.GetComponent<BoxCollider>()!;
+        // the world the old scene's colliders left keeps what it grew: play after a load allocates nothing
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Cycle(second);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void ARigidBodyAddedOrRemovedAboveACollidersChangesWhatItCarries()
     {
         HeadlessHost.Boot();
