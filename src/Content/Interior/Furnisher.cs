@@ -382,6 +382,9 @@ public static class Furnisher
         private List<(GridPoint, Facing)>? corners;
         private List<GridPoint>? innerCells;
         private readonly List<(GridPoint, Facing)> scratch = new();
+        // The room's free cells are known to be joined (after a piece was placed): a new piece
+        // then needs only a look at its neighbours, unless they meet no nearer than round the room.
+        private bool whole;
 
         public RoomState(HouseCells house, HouseRoom room, HashSet<GridPoint> blocked, List<FurniturePlacement> pieces,
             HashSet<GridPoint> rugs, PlanRandom rng)
@@ -430,11 +433,12 @@ public static class Furnisher
                     continue;
                 }
                 house.Blocked[i] = true;
-                if (!RoomStaysWhole())
+                if (!RoomStaysWhole(cell))
                 {
                     house.Blocked[i] = false;
                     continue;
                 }
+                whole = true;
                 blocked.Add(cell);
                 house.FloorUsed[i] = true;
                 if (IsTall(kind))
@@ -643,9 +647,75 @@ public static class Furnisher
             return scratch;
         }
 
-        /// <summary>Whether every free cell of the room can still reach every other.</summary>
+        // The eight cells round a cell, in order round it: each shares a side with the next.
+        private static readonly (int Column, int Row)[] Ring = [(0, -1), (1, -1), (1, 0), (1, 1), (0, 1), (-1, 1), (-1, 0), (-1, -1)];
+
+        /// <summary>Whether every free cell of the room can still reach every other, <paramref name="cell"/> just taken.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private bool RoomStaysWhole()
+        private bool RoomStaysWhole(GridPoint cell)
+        {
+            if (whole)
+            {
+                // The free cells were joined with the cell among them. Its free side neighbours
+                // that still meet through the cells round it keep them joined; none means it was
+                // the last free cell.
+                Span<bool> free = stackalloc bool[8];
+                int sides = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    var p = new GridPoint(cell.Column + Ring[k].Column, cell.Row + Ring[k].Row);
+                    free[k] = house.InRoom(p, room.Index) && Free(p);
+                    sides += k % 2 == 0 && free[k] ? 1 : 0;
+                }
+                if (sides == 0)
+                {
+                    return false;
+                }
+                if (sides == 1 || SidesMeetRoundCell(free, sides))
+                {
+                    return true;
+                }
+            }
+            return RoomStaysWholeWalked();
+        }
+
+        /// <summary>Whether the free side neighbours (even places of <paramref name="free"/>) lie on one unbroken run of free cells round the cell.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private static bool SidesMeetRoundCell(ReadOnlySpan<bool> free, int sides)
+        {
+            // Start the walk round just after a taken cell; with none taken, every side meets.
+            int start = -1;
+            for (int k = 0; k < 8; k++)
+            {
+                if (!free[k])
+                {
+                    start = k;
+                    break;
+                }
+            }
+            if (start < 0)
+            {
+                return true;
+            }
+            int runSides = 0;
+            for (int step = 1; step <= 8; step++)
+            {
+                int k = (start + step) % 8;
+                if (!free[k])
+                {
+                    runSides = 0;
+                }
+                else if (k % 2 == 0 && ++runSides == sides)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        /// <summary>Whether every free cell of the room can still reach every other, walked cell by cell.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private bool RoomStaysWholeWalked()
         {
             int first = -1;
             int free = 0;
