@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Hideout.Content.LevelData;
 
 namespace Hideout.Content.Interior;
@@ -8,6 +9,7 @@ namespace Hideout.Content.Interior;
 /// </summary>
 public sealed class HouseRoom
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal HouseRoom(int index, IReadOnlyList<GridPoint> cells, RoomKind kind)
     {
         Index = index;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Hideout.Content.LevelData;
 
 namespace Hideout.Content.Interior;
@@ -25,6 +26,7 @@ public sealed class HouseRooms
     public HouseRoom? RoomAt(LevelLayout layout, GridPoint p) =>
         layout.Contains(p) && roomOf[p.Row * width + p.Column] is int i && i >= 0 ? Rooms[i] : null;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static HouseRooms Find(LevelLayout layout, bool institution = false)
     {
         ArgumentNullException.ThrowIfNull(layout);
