@@ -31,7 +31,11 @@ public sealed class HouseInterior
             FurnishingPlan plan = Furnisher.Plan(layout, rooms, palette);
             return (plan, new HouseFloors(layout, rooms, palette, plan));
         }
-        furnished = layout.Settings.Furnished ? Task.Run(Furnish) : Task.FromResult(Furnish());
+        // A thread of its own: callers wait for it from pool threads too (the prewarm, the
+        // furniture's writer), and it must not queue behind them.
+        furnished = layout.Settings.Furnished
+            ? Task.Factory.StartNew(Furnish, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : Task.FromResult(Furnish());
     }
 
     public HousePalette Palette { get; }
