@@ -216,6 +216,12 @@ internal sealed class ForwardShader
             + (features.HasFlag(ShaderFeatures.Highlight) ? "#define HIGHLIGHT\n" : "")
             + (features.HasFlag(ShaderFeatures.Gamma) ? "#define GAMMA\n" : "")
             + (features.HasFlag(ShaderFeatures.Shadows) ? "#define SHADOWS\n" : "");
+        return WithDefines(source, defines);
+    }
+
+    /// <summary>The source with <paramref name="defines"/> (whole lines) right after its #version line, where GLSL wants them.</summary>
+    internal static string WithDefines(string source, string defines)
+    {
         int line = source.IndexOf('\n') + 1;
         return source[..line] + defines + source[line..];
     }

@@ -92,15 +92,8 @@ internal static class PostProcess
     public static bool isReady => ready;
 
     /// <summary>The pass's fragment program, with the blur's streaks or without them.</summary>
-    internal static string Fragment(bool streaks)
-    {
-        if (!streaks)
-        {
-            return FragmentSource;
-        }
-        int line = FragmentSource.IndexOf('\n') + 1;
-        return FragmentSource[..line] + "#define STREAKS\n" + FragmentSource[line..];
-    }
+    internal static string Fragment(bool streaks) =>
+        streaks ? ForwardShader.WithDefines(FragmentSource, "#define STREAKS\n") : FragmentSource;
 
     /// <summary>Loads the programs; the target is made at the first frame. False when the driver refused them.</summary>
     public static bool Initialize()
