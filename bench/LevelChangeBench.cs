@@ -16,11 +16,13 @@ namespace Hideout.Bench;
 /// down, house and objects built, navigation baked) and its first frame, headless: every shipped
 /// house the first time it is built in the process (cold, as without the game's background
 /// preparation) and twice more (warm), then generated legal houses of 64 × 64 cells, each cold.
-/// The target is 50 ms for every one.
+/// The target is 50 ms for every one. A large house furnishes its far rooms over the frames after
+/// its first (as the workers write them): those frames are held to one frame's budget, 16.7 ms.
 /// </summary>
 public static class LevelChangeBench
 {
     public const double TargetMilliseconds = 50;
+    public const double FrameBudgetMilliseconds = 16.7;
 
     public static void Run()
     {
@@ -74,6 +76,7 @@ public static class LevelChangeBench
         // Legal houses larger than any shipped one, never built before in the process.
         double worstBig = 0;
         string worstName = "";
+        double worstArrival = 0;
         foreach ((int w, int h, float cs, int room, bool furnished) in BigHouses.Cases)
         {
             LevelLayout big = BigHouses.Make(w, h, cs, room, furnished);
@@ -82,7 +85,13 @@ public static class LevelChangeBench
             TimeSpan paused = GC.GetTotalPauseDuration();
             long faults = MinorPageFaults();
             (double ms, double loadMs, double firstMs) = Change();
+            (int arrivalFrames, double arrivalWorst) = FurnishFarRooms();
             Console.WriteLine($"level change to {big.FileName,-28} cold {ms,7:0.00} ms: old scene out + build + bake {loadMs:0.00}, first frame {firstMs:0.00}, collections {GC.CollectionCount(0) - collections} pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms, {(MinorPageFaults() - faults) / 256.0:0} MB of memory touched for the first time  ({big.Width}x{big.Height} cells, {big.Doors.Count} doors, {big.Cabinets.Count} cabinets, {(furnished ? "furnished" : "bare")})");
+            if (arrivalFrames > 0)
+            {
+                Console.WriteLine($"  far rooms furnished over the {arrivalFrames} frames after, the slowest {arrivalWorst:0.00} ms");
+                worstArrival = Math.Max(worstArrival, arrivalWorst);
+            }
             if (ms > worstBig)
             {
                 worstBig = ms;
@@ -92,6 +101,8 @@ public static class LevelChangeBench
         GameScene.LayoutOverride = null;
         Verdicts.Check("level change headless, largest legal houses (64 x 64, up to 264 doors, cell size 0.5 to 10, furnished and bare), cold, worst",
             $"{worstBig:0.0} ms ({worstName})", $"<= {TargetMilliseconds:0} ms", worstBig <= TargetMilliseconds);
+        Verdicts.Check("frames after a large house's load while its far rooms are furnished, slowest",
+            $"{worstArrival:0.0} ms", $"<= {FrameBudgetMilliseconds} ms", worstArrival <= FrameBudgetMilliseconds);
         EngineRuntime.Shutdown();
     }
 
@@ -110,6 +121,28 @@ public static class LevelChangeBench
         // after the command's name in brackets: state, ppid, ..., minflt is the 8th field after ')'
         string[] fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
         return long.Parse(fields[7], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The frames after a large house's first frame until its far rooms have their furniture, a few
+    /// rooms a frame as fast as the workers write them: how many, and the slowest.
+    /// </summary>
+    private static (int Frames, double Worst) FurnishFarRooms()
+    {
+        if (GameScene.Current!.Root.transform.Find("Furniture")?.GetComponent<FurnitureArrival>() is not FurnitureArrival arrival)
+        {
+            return (0, 0);
+        }
+        int frames = 0;
+        double worst = 0;
+        while (!arrival.IsDone && frames < 10_000)
+        {
+            long start = Stopwatch.GetTimestamp();
+            EngineLoop.RunFrame(1f / 60f);
+            worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            frames++;
+        }
+        return (frames, worst);
     }
 
     /// <summary>One level change: the frame that loads the scene and the new scene's first frame.</summary>

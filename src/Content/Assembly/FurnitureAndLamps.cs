@@ -16,23 +16,28 @@ internal static class FurnitureAndLamps
     private static readonly Color MoonColor = new(0.5f, 0.62f, 0.95f);
 
     /// <summary>
-    /// The furniture of the house's plan: each room's pieces merged into one mesh per material (in
-    /// the room's lighting group), a box collider for each piece that stands in the way (it stops
-    /// walkers, the enemy's sight and its navigation like a wall), and moonlight inside each
-    /// window. The meshes are made at the house's first load and kept for the next.
+    /// A plan of more pieces than this has its far rooms' furniture made over its first frames, as
+    /// the workers write it (<see cref="FurnitureArrival"/>): the largest legal houses, of some two
+    /// thousand pieces, would otherwise wait in their build for thirty megabytes of vertices and
+    /// more. A smaller house (every shipped one), or one whose furniture is kept from before, is
+    /// made whole in its build.
     /// </summary>
+    internal static int StreamedAbovePieces { get; set; } = 1000;
+
     /// <summary>Makes the house's furniture meshes ahead of its first build (any thread).</summary>
     internal static void PrepareFurniture(LevelLayout layout, HouseInterior inside)
     {
         if (inside.Plan.Pieces.Count > 0)
         {
+            inside.Keep(() => MeasureFurniture(layout, inside));
             inside.Keep(() => MakeFurniture(layout, inside));
         }
     }
 
     /// <summary>
-    /// Starts writing the house's furniture on workers while the caller builds what comes before it;
-    /// <see cref="BuildFurniture"/> waits for what is left of it and makes the meshes, in order, as before.
+    /// Starts working out the house's furniture on workers while the caller builds what comes
+    /// before it: first the boxes that stand in the way (which the build waits for), then the
+    /// rooms' vertices, nearest the start first.
     /// </summary>
     internal static void StartFurniture(LevelLayout layout, HouseInterior inside)
     {
@@ -47,132 +52,159 @@ internal static class FurnitureAndLamps
                 // the plan may still be being worked out: waited for here, not by the caller
                 if (inside.Plan.Pieces.Count > 0)
                 {
-                    inside.Keep(() => WriteFurniture(layout, inside));
+                    inside.Keep(() => MeasureFurniture(layout, inside));
+                    inside.Keep(() => new FurnitureWriting(layout, inside));
                 }
             }
             catch (Exception)
             {
-                // not kept: the build writes it again and reports what went wrong
+                // not kept: the build works it out again and reports what went wrong
             }
         });
     }
 
+    /// <summary>
+    /// The furniture of the house's plan: each room's pieces merged into one mesh per material (in
+    /// the room's lighting group), a box collider for each piece that stands in the way (it stops
+    /// walkers, the enemy's sight and its navigation like a wall), and moonlight inside each
+    /// window. The meshes are made at the house's first load and kept for the next.
+    /// </summary>
     internal static void BuildFurniture(LevelLayout layout, Transform parent, HouseInterior inside, PaletteMaterials look)
     {
-        if (inside.Plan.Pieces.Count == 0)
+        FurnishingPlan plan = inside.Plan;
+        if (plan.Pieces.Count == 0)
         {
             return;
         }
-        FurnitureModel model = inside.Keep(() => MakeFurniture(layout, inside));
+        FurnitureStands stands = inside.Keep(() => MeasureFurniture(layout, inside));
         HouseRooms rooms = inside.Rooms;
         float cs = layout.Settings.CellSize;
         var group = new GameObject("Furniture");
         group.transform.SetParent(parent, false);
-        for (int i = 0; i < model.Rooms.Length; i++)
+        if (inside.TryKept(out FurnitureModel? model) || plan.Pieces.Count <= StreamedAbovePieces)
         {
-            if (model.Rooms[i] is not RoomFurniture room)
+            model ??= inside.Keep(() => MakeFurniture(layout, inside));
+            for (int i = 0; i < stands.Rooms.Length; i++)
             {
-                continue;
+                if (stands.Rooms[i] is RoomStands room)
+                {
+                    HouseRoom house = rooms.Rooms[i];
+                    Transform at = RoomObject(group.transform, house);
+                    AddMeshes(at, model.Rooms[i]!, look, house.LightGroup);
+                    AddStands(at, room, cs, house.LightGroup);
+                }
             }
-            HouseRoom house = rooms.Rooms[i];
-            var roomObject = new GameObject($"Room {house.Index} ({house.Kind})");
-            roomObject.transform.SetParent(group.transform, false);
-            Transform at = roomObject.transform;
-            int lightGroup = house.LightGroup;
-            Slot(at, room.Slots[(int)PieceBuilder.Slot.Wood], "Wood", look.Wood, lightGroup);
-            Slot(at, room.Slots[(int)PieceBuilder.Slot.Cloth], "Cloth", look.Cloth, lightGroup);
-            Slot(at, room.Slots[(int)PieceBuilder.Slot.Painted], "Painted", look.Plain, lightGroup);
-            Slot(at, room.Slots[(int)PieceBuilder.Slot.Glass], "Glass", look.Glass, lightGroup);
-            // Panes and rugs, flat against a wall or the floor, shade nothing.
-            Slot(at, room.Slots[(int)PieceBuilder.Slot.Moonlit], "Moonlit", look.Moonlit, lightGroup, castShadows: false);
-            Slot(at, room.Slots[(int)PieceBuilder.Slot.Rug], "Rug", look.Rug, lightGroup, castShadows: false);
-            foreach ((string name, Vector3 centre, Vector3 size) in room.Colliders)
+            return;
+        }
+        // Every room stands in the way from the start; its meshes come as they are written.
+        var placed = new Transform?[stands.Rooms.Length];
+        for (int i = 0; i < stands.Rooms.Length; i++)
+        {
+            if (stands.Rooms[i] is RoomStands room)
             {
-                var go = new GameObject(name);
-                go.transform.SetParent(at, false);
-                go.transform.position = centre;
-                go.AddComponent<BoxCollider>().size = size;
+                placed[i] = RoomObject(group.transform, rooms.Rooms[i]);
+                AddStands(placed[i]!, room, cs, rooms.Rooms[i].LightGroup);
             }
-            foreach (Vector3 moonAt in room.Moonlights)
-            {
-                var moon = new GameObject("Moonlight");
-                moon.transform.SetParent(at, false);
-                moon.transform.position = moonAt;
-                Light light = moon.AddComponent<Light>();
-                light.color = MoonColor;
-                light.intensity = 0.45f;
-                light.range = cs * 2.2f;
-                light.group = lightGroup;
-            }
+        }
+        FurnitureWriting writing = inside.Keep(() => new FurnitureWriting(layout, inside));
+        group.AddComponent<FurnitureArrival>().Begin(writing, placed, inside, look);
+    }
+
+    /// <summary>The object a room's furniture hangs under.</summary>
+    private static Transform RoomObject(Transform group, HouseRoom house)
+    {
+        var roomObject = new GameObject($"Room {house.Index} ({house.Kind})");
+        roomObject.transform.SetParent(group, false);
+        return roomObject.transform;
+    }
+
+    /// <summary>A room's meshes, a renderer each, under <paramref name="at"/>.</summary>
+    internal static void AddMeshes(Transform at, IReadOnlyList<Mesh>[] slots, PaletteMaterials look, int lightGroup)
+    {
+        Slot(at, slots[(int)PieceBuilder.Slot.Wood], "Wood", look.Wood, lightGroup);
+        Slot(at, slots[(int)PieceBuilder.Slot.Cloth], "Cloth", look.Cloth, lightGroup);
+        Slot(at, slots[(int)PieceBuilder.Slot.Painted], "Painted", look.Plain, lightGroup);
+        Slot(at, slots[(int)PieceBuilder.Slot.Glass], "Glass", look.Glass, lightGroup);
+        // Panes and rugs, flat against a wall or the floor, shade nothing.
+        Slot(at, slots[(int)PieceBuilder.Slot.Moonlit], "Moonlit", look.Moonlit, lightGroup, castShadows: false);
+        Slot(at, slots[(int)PieceBuilder.Slot.Rug], "Rug", look.Rug, lightGroup, castShadows: false);
+    }
+
+    /// <summary>A room's colliders and moonlights under <paramref name="at"/>.</summary>
+    private static void AddStands(Transform at, RoomStands room, float cs, int lightGroup)
+    {
+        foreach ((string name, Vector3 centre, Vector3 size) in room.Colliders)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(at, false);
+            go.transform.position = centre;
+            go.AddComponent<BoxCollider>().size = size;
+        }
+        foreach (Vector3 moonAt in room.Moonlights)
+        {
+            var moon = new GameObject("Moonlight");
+            moon.transform.SetParent(at, false);
+            moon.transform.position = moonAt;
+            Light light = moon.AddComponent<Light>();
+            light.color = MoonColor;
+            light.intensity = 0.45f;
+            light.range = cs * 2.2f;
+            light.group = lightGroup;
         }
     }
 
-    /// <summary>One room's furniture as the plan has it: a mesh per material (or none), the boxes that stand in the way, the windows' moonlight.</summary>
-    private sealed record RoomFurniture(IReadOnlyList<Mesh>[] Slots, List<(string Name, Vector3 Centre, Vector3 Size)> Colliders, List<Vector3> Moonlights);
+    /// <summary>One room's pieces that stand in the way (a box each, in the plan's order) and the moonlight inside its windows.</summary>
+    internal sealed record RoomStands(List<(string Name, Vector3 Centre, Vector3 Size)> Colliders, List<Vector3> Moonlights);
 
-    private sealed record FurnitureModel(RoomFurniture?[] Rooms);
+    /// <summary>Each room's <see cref="RoomStands"/>; none for a room without pieces.</summary>
+    internal sealed record FurnitureStands(RoomStands?[] Rooms);
 
-    /// <summary>The furniture written out, before its meshes are made: each room's vertex arrays by slot.</summary>
-    private sealed record FurnitureData(RoomFurniture?[] Rooms, List<PieceBuilder.MeshData>[,] Meshes);
+    /// <summary>Each room's meshes by slot; none for a room without pieces.</summary>
+    internal sealed record FurnitureModel(IReadOnlyList<Mesh>[]?[] Rooms);
 
-    // One builder per worker thread, its buffers kept from room to room and house to house.
-    [ThreadStatic]
-    private static PieceBuilder? builder;
-
-    private static FurnitureData WriteFurniture(LevelLayout layout, HouseInterior inside)
+    /// <summary>The shapes walked without their vertices: what stands where, for the build to wait for alone.</summary>
+    private static FurnitureStands MeasureFurniture(LevelLayout layout, HouseInterior inside)
     {
         float cs = layout.Settings.CellSize;
         float h = layout.Settings.WallHeight;
-        HouseRooms rooms = inside.Rooms;
-        var byRoom = new List<FurniturePlacement>?[rooms.Rooms.Count];
+        var made = new RoomStands?[inside.Rooms.Rooms.Count];
+        PieceBuilder measure = PieceBuilder.Measuring();
         foreach (FurniturePlacement piece in inside.Plan.Pieces)
         {
-            (byRoom[piece.Room] ??= new()).Add(piece);
+            RoomStands room = made[piece.Room] ??= new RoomStands(new(), new());
+            WritePiece(layout, inside, piece, cs, h, measure, room);
         }
-        var made = new RoomFurniture?[rooms.Rooms.Count];
-        var data = new List<PieceBuilder.MeshData>[rooms.Rooms.Count, PieceBuilder.SlotCount];
-        // Rooms are independent: their pieces are written side by side, their meshes made after in
-        // room order, so a house comes out the same however the work was shared.
-        Parallel.For(0, byRoom.Length, i =>
-        {
-            if (byRoom[i] is not List<FurniturePlacement> pieces)
-            {
-                return;
-            }
-            PieceBuilder b = builder ??= new PieceBuilder();
-            b.Reset();
-            var room = new RoomFurniture(new IReadOnlyList<Mesh>[PieceBuilder.SlotCount], new(), new());
-            foreach (FurniturePlacement piece in pieces)
-            {
-                WritePiece(layout, inside, piece, cs, h, b, room);
-            }
-            for (int slot = 0; slot < PieceBuilder.SlotCount; slot++)
-            {
-                data[i, slot] = b.Data((PieceBuilder.Slot)slot);
-            }
-            made[i] = room;
-        });
-        return new FurnitureData(made, data);
+        return new FurnitureStands(made);
     }
 
+    /// <summary>Every room's meshes, made in room order (their ids in a fixed order) as the workers hand the rooms over.</summary>
     private static FurnitureModel MakeFurniture(LevelLayout layout, HouseInterior inside)
     {
-        FurnitureData written = inside.Keep(() => WriteFurniture(layout, inside));
-        RoomFurniture?[] made = written.Rooms;
+        FurnitureWriting writing = inside.Keep(() => new FurnitureWriting(layout, inside));
+        var made = new IReadOnlyList<Mesh>[]?[inside.Rooms.Rooms.Count];
         for (int i = 0; i < made.Length; i++)
         {
-            if (made[i] is RoomFurniture room)
+            if (writing.Wait(i) is List<PieceBuilder.MeshData>[] data)
             {
-                for (int slot = 0; slot < PieceBuilder.SlotCount; slot++)
-                {
-                    room.Slots[slot] = PieceBuilder.Make(written.Meshes[i, slot], $"Furniture {(PieceBuilder.Slot)slot}");
-                }
+                made[i] = MakeRoom(data);
             }
         }
         return new FurnitureModel(made);
     }
 
-    private static void WritePiece(LevelLayout layout, HouseInterior inside, FurniturePlacement piece, float cs, float h, PieceBuilder b, RoomFurniture room)
+    /// <summary>One room's meshes, by slot, of its written vertex arrays.</summary>
+    internal static IReadOnlyList<Mesh>[] MakeRoom(List<PieceBuilder.MeshData>[] data)
+    {
+        var slots = new IReadOnlyList<Mesh>[PieceBuilder.SlotCount];
+        for (int slot = 0; slot < slots.Length; slot++)
+        {
+            slots[slot] = PieceBuilder.Make(data[slot], $"Furniture {(PieceBuilder.Slot)slot}");
+        }
+        return slots;
+    }
+
+    /// <summary>Writes one piece into <paramref name="b"/>; and, given a <paramref name="room"/>, its collider and moonlight into that.</summary>
+    internal static void WritePiece(LevelLayout layout, HouseInterior inside, FurniturePlacement piece, float cs, float h, PieceBuilder b, RoomStands? room)
     {
         Vector3 centre = layout.CellCenter(piece.Cell);
         if (piece.Kind == PieceKind.Cobweb)
@@ -189,6 +221,10 @@ internal static class FurnitureAndLamps
         Matrix4x4 place = Matrix4x4.CreateRotationY(piece.Facing.HeadingDegrees() * MathF.PI / 180f) * Matrix4x4.CreateTranslation(origin);
         b.Place = place;
         (Vector3 min, Vector3 max) = PieceShapes.Write(b, piece.Kind, cs, h, inside.Palette, piece.Variant);
+        if (room == null)
+        {
+            return;
+        }
         if (piece.Blocks && max != min)
         {
             // Pieces turn in quarter turns, so the box stays square to the world.

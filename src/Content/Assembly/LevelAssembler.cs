@@ -26,6 +26,9 @@ public static class LevelAssembler
 {
     private static readonly Color ExitColor = new(0.25f, 1f, 0.45f);
 
+    /// <summary>Cells from the eye at which the fog hides everything.</summary>
+    internal const float FogEndCells = 11f;
+
     /// <summary>
     /// Builds <paramref name="layout"/> and wires it to the scene's managers: the coordinator's
     /// player and enemy, the HUD's joysticks, the exit to <paramref name="levelManager"/>'s completion.
@@ -128,7 +131,7 @@ public static class LevelAssembler
         RenderSettings.fog = true;
         RenderSettings.fogColor = new Color(0.01f, 0.01f, 0.015f);
         RenderSettings.fogStartDistance = settings.CellSize * 2.5f;
-        RenderSettings.fogEndDistance = settings.CellSize * 11f;
+        RenderSettings.fogEndDistance = settings.CellSize * FogEndCells;
     }
 
     private static Transform[] BuildWaypoints(LevelLayout layout, Transform parent)

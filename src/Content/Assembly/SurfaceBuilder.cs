@@ -95,10 +95,10 @@ internal sealed class SurfaceBuilder
             int indexEnd = i + 1 < chunks.Count ? chunks[i + 1].Index : indices.Count;
             Span<Vector3> at = CollectionsMarshal.AsSpan(positions)[vertex..vertexEnd];
             data.Add(new SurfaceData(
-                at.ToArray(),
-                CollectionsMarshal.AsSpan(normals)[vertex..vertexEnd].ToArray(),
-                CollectionsMarshal.AsSpan(uvs)[vertex..vertexEnd].ToArray(),
-                CollectionsMarshal.AsSpan(indices)[index..indexEnd].ToArray(),
+                Mesh.Store<Vector3>(at),
+                Mesh.Store<Vector3>(CollectionsMarshal.AsSpan(normals)[vertex..vertexEnd]),
+                Mesh.Store<Vector2>(CollectionsMarshal.AsSpan(uvs)[vertex..vertexEnd]),
+                Mesh.Store<ushort>(CollectionsMarshal.AsSpan(indices)[index..indexEnd]),
                 Mesh.BoundsOf(at)));
         }
         return data;

@@ -83,6 +83,18 @@ public sealed class HouseInterior
         }
     }
 
+    /// <summary>What <see cref="Keep{T}"/> has made of this kind, if it is made by now (never waits).</summary>
+    internal bool TryKept<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? value) where T : class
+    {
+        Lazy<object>? made;
+        lock (kept)
+        {
+            kept.TryGetValue(typeof(T), out made);
+        }
+        value = made is { IsValueCreated: true } ? (T)made.Value : null;
+        return value != null;
+    }
+
     public static HouseInterior Of(LevelLayout layout)
     {
         ArgumentNullException.ThrowIfNull(layout);

@@ -34,13 +34,28 @@ internal sealed class PieceBuilder
     /// <summary>More vertices than any one shape writes.</summary>
     private const int ShapeHeadroom = 2048;
 
+    // keeps no vertex: the shapes are walked for their boxes and places alone
+    private readonly bool measuring;
+
     public PieceBuilder()
+        : this(measuring: false)
     {
+    }
+
+    private PieceBuilder(bool measuring)
+    {
+        this.measuring = measuring;
         for (int i = 0; i < slots.Length; i++)
         {
             slots[i] = [new Part()];
         }
     }
+
+    /// <summary>
+    /// A builder that writes nothing: what a shape returns (the box it stands in) and where it is
+    /// placed come out as from any builder, for the colliders of furniture whose meshes are written later.
+    /// </summary>
+    public static PieceBuilder Measuring() => new(measuring: true);
 
     /// <summary>Forgets what was written, keeping the buffers' room for the next room's pieces.</summary>
     public void Reset()
@@ -84,6 +99,10 @@ internal sealed class PieceBuilder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Box(Slot slot, Vector3 centre, Vector3 size, Quaternion rotation, Color color)
     {
+        if (measuring)
+        {
+            return;
+        }
         Vector3 h = size * 0.5f;
         Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         float tile = TileFor(slot);
@@ -108,6 +127,10 @@ internal sealed class PieceBuilder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Cylinder(Slot slot, Vector3 bottom, float radius, float height, Color color, int segments = 10, float topRadius = -1f)
     {
+        if (measuring)
+        {
+            return;
+        }
         float top = topRadius < 0f ? radius : topRadius;
         Part part = Current(slot);
         float tile = TileFor(slot);
@@ -134,6 +157,10 @@ internal sealed class PieceBuilder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Disc(Slot slot, Vector3 centre, float radius, Vector3 normal, Color color, int segments = 10)
     {
+        if (measuring)
+        {
+            return;
+        }
         Part part = Current(slot);
         int c = Add(part, centre, normal, new Vector2(0.5f, 0.5f), color);
         int first = part.Positions.Count;
@@ -156,6 +183,10 @@ internal sealed class PieceBuilder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Quad(Slot slot, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color bottom, Color top, Vector2 uv0, Vector2 uv1)
     {
+        if (measuring)
+        {
+            return;
+        }
         Part part = Current(slot);
         int i0 = Add(part, a, normal, uv0, bottom);
         int i1 = Add(part, b, normal, new Vector2(uv1.X, uv0.Y), bottom);
@@ -168,6 +199,10 @@ internal sealed class PieceBuilder
     /// <summary>A quad seen from both sides (cobwebs, paper, cloth edges).</summary>
     public void TwoSidedQuad(Slot slot, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
+        if (measuring)
+        {
+            return;
+        }
         Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, d - a));
         Quad(slot, a, b, c, d, n, color, color, Vector2.Zero, Vector2.One);
         Quad(slot, a, d, c, b, -n, color, color, Vector2.Zero, Vector2.One);
@@ -176,6 +211,10 @@ internal sealed class PieceBuilder
     /// <summary>A triangle seen from both sides.</summary>
     public void TwoSidedTriangle(Slot slot, Vector3 a, Vector3 b, Vector3 c, Color color)
     {
+        if (measuring)
+        {
+            return;
+        }
         Part part = Current(slot);
         Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         int i0 = Add(part, a, n, Vector2.Zero, color), i1 = Add(part, b, n, Vector2.UnitX, color), i2 = Add(part, c, n, Vector2.One, color);
@@ -197,8 +236,9 @@ internal sealed class PieceBuilder
             Part part = list[i];
             if (part.Positions.Count > 0)
             {
-                data.Add(new MeshData(part.Positions.ToArray(), part.Normals.ToArray(), part.Uvs.ToArray(), part.Indices.ToArray(),
-                    MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(part.Colors)).ToArray(), Mesh.BoundsOf(CollectionsMarshal.AsSpan(part.Positions))));
+                data.Add(new MeshData(Mesh.Store<Vector3>(CollectionsMarshal.AsSpan(part.Positions)), Mesh.Store<Vector3>(CollectionsMarshal.AsSpan(part.Normals)),
+                    Mesh.Store<Vector2>(CollectionsMarshal.AsSpan(part.Uvs)), Mesh.Store<ushort>(CollectionsMarshal.AsSpan(part.Indices)),
+                    Mesh.Store<byte>(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(part.Colors))), Mesh.BoundsOf(CollectionsMarshal.AsSpan(part.Positions))));
             }
         }
         return data;

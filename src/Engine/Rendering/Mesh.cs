@@ -103,6 +103,18 @@ public sealed class Mesh : IGpuCopy
         bounds = vertexBounds ?? BoundsOf(vertices);
     }
 
+    /// <summary>
+    /// A copy of <paramref name="values"/> for a mesh to keep, on the pinned heap: a house's meshes
+    /// are tens of megabytes that live as long as the level or longer, and there no young-generation
+    /// collection copies them (nor is one started by them), and the upload reads them in place.
+    /// </summary>
+    public static T[] Store<T>(ReadOnlySpan<T> values) where T : unmanaged
+    {
+        T[] kept = GC.AllocateUninitializedArray<T>(values.Length, pinned: true);
+        values.CopyTo(kept);
+        return kept;
+    }
+
     /// <summary>The smallest axis-aligned box holding every one of <paramref name="vertices"/> (at least one).</summary>
     public static Bounds BoundsOf(ReadOnlySpan<Vector3> vertices)
     {

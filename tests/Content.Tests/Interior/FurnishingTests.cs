@@ -8,6 +8,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Runtime;
 
 namespace Hideout.Content.Tests.Interior;
 
@@ -158,24 +159,81 @@ public class FurnishingTests
         static List<string> Furniture(LevelLayout layout)
         {
             using var world = new GameWorld(layout);
-            Transform group = world.Level.Root.transform.Find("Furniture")!;
-            var seen = new List<string>();
-            foreach (MeshRenderer r in group.gameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            {
-                Mesh m = r.mesh!;
-                var sum = new HashCode();
-                foreach (Vector3 v in m.vertices)
-                {
-                    sum.Add(v);
-                }
-                seen.Add($"{r.transform.parent!.name}/{r.gameObject.name}: {m.name}, {m.vertexCount} vertices, {m.triangleCount} triangles, {sum.ToHashCode()}");
-            }
-            return seen;
+            return FurnitureOf(world);
         }
 
         List<string> ahead = Furniture(prepared);
         Assert.NotEmpty(ahead);
         Assert.Equal(ahead, Furniture(built));
+    }
+
+    [Fact]
+    public void AStreamedHouseFurnishesWhatTheStartSeesAtOnceAndTheRestAsAWholeBuildWould()
+    {
+        string file = LevelLibrary.FileNames()[^1];
+        List<string> whole;
+        using (var world = new GameWorld(LevelParser.Parse(file, LevelLibrary.ReadText(file))))
+        {
+            whole = FurnitureOf(world);
+        }
+        int threshold = FurnitureAndLamps.StreamedAbovePieces;
+        FurnitureAndLamps.StreamedAbovePieces = 0;
+        try
+        {
+            LevelLayout layout = LevelParser.Parse(file, LevelLibrary.ReadText(file));
+            using var world = new GameWorld(layout);
+            HouseInterior inside = HouseInterior.Of(layout);
+            Transform group = world.Level.Root.transform.Find("Furniture")!;
+            FurnitureArrival arrival = group.GetComponent<FurnitureArrival>()!;
+            FurnitureWriting writing = inside.Keep<FurnitureWriting>(() => throw new InvalidOperationException("the build wrote no furniture"));
+
+            // every room stands in the way from the start; those the start can see are furnished
+            int near = 0;
+            foreach (int room in writing.Order)
+            {
+                Transform at = group.Find($"Room {room} ({inside.Rooms.Rooms[room].Kind})")!;
+                Assert.NotNull(at);
+                if (writing.DistanceCells(room) <= LevelAssembler.FogEndCells)
+                {
+                    near++;
+                    Assert.NotEmpty(at.gameObject.GetComponentsInChildren<MeshRenderer>());
+                }
+            }
+            Assert.InRange(near, 1, writing.Order.Length - 1);
+            Assert.False(arrival.IsDone);
+
+            // with every room written, the rest comes a few rooms a frame, in the same meshes
+            foreach (int room in writing.Order)
+            {
+                writing.Wait(room);
+            }
+            Assert.True(HeadlessHost.StepUntil(() => arrival.IsDone, writing.Order.Length / FurnitureArrival.RoomsPerFrame + 2), "the far rooms never got their furniture");
+            Assert.Equal(whole, FurnitureOf(world));
+            Assert.True(inside.TryKept(out FurnitureAndLamps.FurnitureModel? _), "the meshes were not kept for the next build");
+            Assert.Empty(world.Errors);
+        }
+        finally
+        {
+            FurnitureAndLamps.StreamedAbovePieces = threshold;
+        }
+    }
+
+    /// <summary>Every furniture renderer of the level: its room, slot, mesh and a sum of its vertices.</summary>
+    private static List<string> FurnitureOf(GameWorld world)
+    {
+        Transform group = world.Level.Root.transform.Find("Furniture")!;
+        var seen = new List<string>();
+        foreach (MeshRenderer r in group.gameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            Mesh m = r.mesh!;
+            var sum = new HashCode();
+            foreach (Vector3 v in m.vertices)
+            {
+                sum.Add(v);
+            }
+            seen.Add($"{r.transform.parent!.name}/{r.gameObject.name}: {m.name}, {m.vertexCount} vertices, {m.triangleCount} triangles, {sum.ToHashCode()}");
+        }
+        return seen;
     }
 
     private static HashSet<GridPoint> Flood(HashSet<GridPoint> cells)
