@@ -213,6 +213,7 @@ internal static class FurnitureAndLamps
             Facing side = (Facing)(((int)a + 1) % 4);
             Vector3 corner = centre + (Direction(a) + Direction(side)) * (cs / 2f) + new Vector3(0f, h - 0.01f, 0f);
             b.Place = Matrix4x4.Identity;
+            b.WallPlace = null;
             PieceShapes.Cobweb(b, corner, -Direction(side), -Direction(a), piece.Variant);
             return;
         }
@@ -220,6 +221,7 @@ internal static class FurnitureAndLamps
         Vector3 origin = onFloor ? centre : centre - Direction(piece.Facing) * (cs / 2f);
         Matrix4x4 place = Matrix4x4.CreateRotationY(piece.Facing.HeadingDegrees() * MathF.PI / 180f) * Matrix4x4.CreateTranslation(origin);
         b.Place = place;
+        b.WallPlace = onFloor ? null : place;
         (Vector3 min, Vector3 max) = PieceShapes.Write(b, piece.Kind, cs, h, inside.Palette, piece.Variant);
         if (room == null)
         {

@@ -66,10 +66,20 @@ internal sealed class PieceBuilder
             list[0].Clear();
         }
         Place = Matrix4x4.Identity;
+        WallPlace = null;
     }
 
     /// <summary>Where the piece being written stands: its own space to the world.</summary>
     public Matrix4x4 Place { get; set; } = Matrix4x4.Identity;
+
+    /// <summary>
+    /// The place of a piece that stands against a wall (its z = 0 the wall's face), or none: in that
+    /// place a box whose back is at the wall has its back left out, as it faces into the wall.
+    /// </summary>
+    public Matrix4x4? WallPlace { get; set; }
+
+    /// <summary>A back this close to the wall faces it.</summary>
+    private const float WallLevel = 0.01f;
 
     public bool IsEmpty(Slot slot) => slots[(int)slot][0].Positions.Count == 0;
 
@@ -92,22 +102,49 @@ internal sealed class PieceBuilder
         _ => 1f,
     };
 
+    /// <summary>Faces of a box that nothing can see (in its own axes, before it is turned), left out.</summary>
+    [Flags]
+    public enum Hidden
+    {
+        None = 0,
+        Bottom = 1,
+        Back = 2,
+    }
+
+    /// <summary>A bottom this close to the floor faces it: no eye nor lamp is below it.</summary>
+    private const float FloorLevel = 0.01f;
+
     /// <summary>An axis-aligned box (in the piece's space) from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public void Box(Slot slot, Vector3 min, Vector3 max, Color color) => Box(slot, (min + max) * 0.5f, max - min, Quaternion.Identity, color);
+    public void Box(Slot slot, Vector3 min, Vector3 max, Color color, Hidden hidden = Hidden.None) =>
+        Box(slot, (min + max) * 0.5f, max - min, Quaternion.Identity, color, hidden);
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="centre"/>, turned by <paramref name="rotation"/> (in the piece's space).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Box(Slot slot, Vector3 centre, Vector3 size, Quaternion rotation, Color color)
+    public void Box(Slot slot, Vector3 centre, Vector3 size, Quaternion rotation, Color color, Hidden hidden = Hidden.None)
     {
         if (measuring)
         {
             return;
         }
         Vector3 h = size * 0.5f;
+        // upright and standing on the floor: its bottom lies on the floor's face
+        if (rotation == Quaternion.Identity && MathF.Abs(Place.M22 - 1f) < 1e-4f && Vector3.Transform(centre - new Vector3(0f, h.Y, 0f), Place).Y <= FloorLevel)
+        {
+            hidden |= Hidden.Bottom;
+        }
+        if (rotation == Quaternion.Identity && WallPlace == Place && centre.Z - h.Z <= WallLevel)
+        {
+            hidden |= Hidden.Back;
+        }
         Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         float tile = TileFor(slot);
-        foreach (Vector3 n in axes)
+        for (int face = 0; face < axes.Length; face++)
         {
+            if ((face == 3 && (hidden & Hidden.Bottom) != 0) || (face == 5 && (hidden & Hidden.Back) != 0))
+            {
+                continue;
+            }
+            Vector3 n = axes[face];
             Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             Vector3 w = Vector3.Cross(n, u);
             Vector3 c = n * h;

@@ -228,7 +228,8 @@ internal static class PieceShapes
                 }
                 else
                 {
-                    b.Box(Slot.Painted, new Vector3(at, y, 0.06f), new Vector3(at + bw, y + bh, 0.06f + bd), BookColor(rng));
+                    // standing on its shelf, its back to the bookcase's
+                    b.Box(Slot.Painted, new Vector3(at, y, 0.06f), new Vector3(at + bw, y + bh, 0.06f + bd), BookColor(rng), PieceBuilder.Hidden.Bottom | PieceBuilder.Hidden.Back);
                     at += bw + 0.003f;
                 }
             }

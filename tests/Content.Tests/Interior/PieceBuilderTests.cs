@@ -37,4 +37,50 @@ public class PieceBuilderTests
         }
         Assert.Equal(2f * 3999 + 1f, reach, 0.01f);
     }
+
+    [Theory]
+    // bottom, turned, against a wall, back, in a nested place, left out by the shape (1 bottom, 2 back): faces, down shown, back shown
+    [InlineData(0f, false, false, 0f, false, 0, 5, false, true)]
+    [InlineData(0.005f, false, false, 0f, false, 0, 5, false, true)]
+    [InlineData(0.5f, false, false, 0f, false, 0, 6, true, true)]
+    [InlineData(0f, true, false, 0f, false, 0, 6, true, false)] // turned on the spot: its back faces another way
+    [InlineData(0f, false, true, 0f, false, 0, 4, false, false)]
+    [InlineData(0.5f, false, true, 0.2f, false, 0, 6, true, true)]
+    [InlineData(0.5f, false, true, 0f, true, 0, 6, true, true)]
+    [InlineData(0.5f, false, false, 0.3f, false, 3, 4, false, false)]
+    public void ABoxLeavesOutOnlyTheFacesThatLieOnTheFloorOrAWallOrThatItsShapeSaysAreCovered(
+        float bottom, bool turned, bool againstWall, float back, bool nested, int hidden, int faces, bool downShown, bool backShown)
+    {
+        HeadlessHost.Boot();
+        var builder = new PieceBuilder();
+        // a piece facing west from the middle of a wall: its own back (-z) is the world's +x
+        Matrix4x4 place = Matrix4x4.CreateRotationY(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(3f, 0f, 1f);
+        builder.Place = place;
+        builder.WallPlace = againstWall ? place : null;
+        if (nested)
+        {
+            builder.Place = Matrix4x4.CreateTranslation(0.3f, 0f, 0f) * place;
+        }
+        Quaternion turn = turned ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f) : Quaternion.Identity;
+        var size = new Vector3(0.4f, 0.3f, 0.2f);
+        builder.Box(PieceBuilder.Slot.Wood, new Vector3(0f, bottom + size.Y / 2f, back + size.Z / 2f), size, turn, Color.White, (PieceBuilder.Hidden)hidden);
+
+        Mesh mesh = builder.Build(PieceBuilder.Slot.Wood, "Box")[0];
+        Assert.Equal(faces * 4, mesh.vertexCount);
+        Vector3 backOut = Vector3.TransformNormal(-Vector3.UnitZ, place);
+        Assert.Equal(downShown, Faces(mesh, -Vector3.UnitY));
+        Assert.Equal(backShown, Faces(mesh, backOut));
+    }
+
+    private static bool Faces(Mesh mesh, Vector3 direction)
+    {
+        foreach (Vector3 n in mesh.normals)
+        {
+            if (Vector3.Dot(n, direction) > 0.99f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 }
