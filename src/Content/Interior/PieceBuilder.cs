@@ -127,14 +127,17 @@ internal sealed class PieceBuilder
             return;
         }
         Vector3 h = size * 0.5f;
-        // upright and standing on the floor: its bottom lies on the floor's face
-        if (rotation == Quaternion.Identity && MathF.Abs(Place.M22 - 1f) < 1e-4f && Vector3.Transform(centre - new Vector3(0f, h.Y, 0f), Place).Y <= FloorLevel)
+        if (rotation == Quaternion.Identity)
         {
-            hidden |= Hidden.Bottom;
-        }
-        if (rotation == Quaternion.Identity && WallPlace == Place && centre.Z - h.Z <= WallLevel)
-        {
-            hidden |= Hidden.Back;
+            // upright and standing on the floor: its bottom lies on the floor's face
+            if (MathF.Abs(Place.M22 - 1f) < 1e-4f && Vector3.Transform(centre - new Vector3(0f, h.Y, 0f), Place).Y <= FloorLevel)
+            {
+                hidden |= Hidden.Bottom;
+            }
+            if (WallPlace == Place && centre.Z - h.Z <= WallLevel)
+            {
+                hidden |= Hidden.Back;
+            }
         }
         Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         float tile = TileFor(slot);
