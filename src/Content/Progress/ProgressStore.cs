@@ -12,8 +12,6 @@ public static class ProgressStore
     /// <summary>Key under which an unreadable progress value is kept before a fresh one replaces it; later ones get ".2", ".3"…</summary>
     public const string DamagedKey = "Progress.damaged";
 
-    private static readonly JsonSerializerOptions options = new() { WriteIndented = false };
-
     /// <summary>The stored progress, or a fresh one when there is none or it cannot be read (with a warning; the damaged value is kept).</summary>
     public static CampaignProgress Load()
     {
@@ -25,7 +23,7 @@ public static class ProgressStore
         CampaignProgress? progress;
         try
         {
-            progress = JsonSerializer.Deserialize<CampaignProgress>(stored, options);
+            progress = JsonSerializer.Deserialize(stored, ProgressJson.Default.CampaignProgress);
         }
         catch (JsonException e)
         {
@@ -42,7 +40,7 @@ public static class ProgressStore
     public static void Save(CampaignProgress progress)
     {
         ArgumentNullException.ThrowIfNull(progress);
-        PlayerPrefs.SetString(StoreKey, JsonSerializer.Serialize(progress, options));
+        PlayerPrefs.SetString(StoreKey, JsonSerializer.Serialize(progress, ProgressJson.Default.CampaignProgress));
         PlayerPrefs.Save();
     }
 

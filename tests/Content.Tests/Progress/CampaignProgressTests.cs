@@ -104,6 +104,28 @@ public class CampaignProgressTests
         Assert.Equal(61.5, back.RoundSeconds);
     }
 
+    [Fact]
+    public void TheStoredFormIsTheOneEarlierVersionsWroteAndRead()
+    {
+        HeadlessHost.Boot();
+        var progress = new CampaignProgress { FurthestLevel = 5, EndingOwed = true, RoundsDone = 2 };
+        progress.Escaped(4, "05-the-farmhouse.txt", 3, 8);
+        progress.EscapedOwn("mine.txt", 2);
+        progress.Played(61.5, campaign: true);
+        const string stored = """{"Version":1,"FurthestLevel":5,"Best":{"05-the-farmhouse.txt":3},"YourHouses":{"mine.txt":2},"RoundStars":{"05-the-farmhouse.txt":3},"RoundSeconds":61.5,"TotalSeconds":61.5,"EndingOwed":true,"RoundsDone":2}""";
+
+        ProgressStore.Save(progress);
+        Assert.Equal(stored, PlayerPrefs.GetString(ProgressStore.StoreKey));
+
+        PlayerPrefs.SetString(ProgressStore.StoreKey, stored);
+        CampaignProgress back = ProgressStore.Load();
+        Assert.Equal(5, back.FurthestLevel);
+        Assert.Equal(3, back.BestStars("05-the-farmhouse.txt"));
+        Assert.Equal(2, back.BestOwnStars("mine.txt"));
+        Assert.True(back.EndingOwed);
+        Assert.Equal(2, back.RoundsDone);
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("null")]
