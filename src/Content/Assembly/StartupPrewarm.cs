@@ -1,9 +1,11 @@
 using System.Reflection;
 using System.Security.Cryptography;
+using System.Text.Json;
 using Hideout.Content.Assets;
 using Hideout.Content.Interior;
 using Hideout.Content.LevelData;
 using Hideout.Content.Prefabs;
+using Hideout.Content.Progress;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
@@ -16,9 +18,9 @@ namespace Hideout.Content.LevelAssembly;
 /// Makes in the background, while the window opens and the engine boots, what the first scene
 /// would otherwise make on the main thread: the music and sounds, the textures and the
 /// interface's pictures (and, with them, the code that makes them is compiled), the ciphers and
-/// hashes the record and the preferences are read with (their native library loaded), and, on another
-/// worker, the houses' insides and meshes, the first house first, so that neither the first scene
-/// nor a level change makes them. Everything it makes is data; the GPU gets it on the main
+/// hashes the record and the preferences are read with (their native library loaded), the
+/// progress's writer, and, on another worker, the houses' insides and meshes, the first house
+/// first, so that neither the first scene nor a level change makes them. Everything it makes is data; the GPU gets it on the main
 /// thread as before. Call <see cref="Start"/> and <see cref="Houses"/> first thing and
 /// <see cref="WaitForFirstScene"/> before the first scene is built.
 /// </summary>
@@ -46,7 +48,8 @@ public static class StartupPrewarm
                 Task.Run(() => Guard(MakeSounds)),
                 Task.Run(() => Guard(MakePictures)),
                 Task.Run(() => Guard(MakeFigure)),
-                Task.Run(() => Guard(LoadCiphers)));
+                Task.Run(() => Guard(LoadCiphers)),
+                Task.Run(() => Guard(MakeWriters)));
         }
     }
 
@@ -100,6 +103,12 @@ public static class StartupPrewarm
         FloorAndWalls.Prepare(layout, inside);
         FurnitureAndLamps.PrepareFurniture(layout, inside);
     }
+
+    /// <summary>
+    /// The progress written once, to nowhere: the first house started saves it, and its writer's
+    /// code, compiled on first use, took 4-5 ms of that frame.
+    /// </summary>
+    private static void MakeWriters() => _ = JsonSerializer.Serialize(new CampaignProgress(), ProgressJson.Default.CampaignProgress);
 
     private static void MakeSounds()
     {
