@@ -11,16 +11,22 @@ namespace Hideout.Bench;
 /// picture: in a window, the time from the process's start (as the operating system has it) to the
 /// first drawn frame of the main menu, as the game reports it (HIDEOUT_STARTUP_TRACE), against
 /// 0.4 s, for the release package of this machine (published as the package script does: what a
-/// player launches) and, for comparison only, the developer's build (Release); headless, launch to
-/// exit after one frame, against 1.5 s. Then the in-process share: generated assets, and boot plus
-/// the first scene and its first frame.
+/// player launches) and, for comparison only, the developer's build (Release), and the package's
+/// slowest frame over its first 20 s from that frame, the demo player pressing Play, against 33 ms;
+/// headless, launch to exit after one frame, against 1.5 s. Then the in-process share: generated
+/// assets, and boot plus the first scene and its first frame.
 /// </summary>
 public static class StartupBench
 {
     public const double TargetSeconds = 1.5;
     public const double TargetFirstFrameMilliseconds = 400;
 
+    /// <summary>No frame after the first drawn one may take longer (two frames at 60 per second).</summary>
+    public const double TargetFrameMilliseconds = 33;
+
     private const int Launches = 6;
+
+    private const int FirstSecondsFrames = 1200;
 
     public static void Run()
     {
@@ -43,6 +49,7 @@ public static class StartupBench
                 if (package != null)
                 {
                     FirstDrawnFrame("release package", package, seed, counted: true);
+                    FirstSeconds(package, seed);
                 }
             }
             else
@@ -86,6 +93,28 @@ public static class StartupBench
             Verdicts.Check($"start-up to the main menu's first drawn frame, in a window, {label} (median of the launches)", $"{median:0} ms (worst {times[^1]:0})",
                 $"<= {TargetFirstFrameMilliseconds:0} ms", median <= TargetFirstFrameMilliseconds);
         }
+    }
+
+    /// <summary>
+    /// The package's first 20 seconds in a window from the main menu's first drawn frame, the demo
+    /// player pressing Play and playing the first house: its slowest frame (the game's own report,
+    /// the frame pacer's wait not counted).
+    /// </summary>
+    private static void FirstSeconds(string package, string seed)
+    {
+        (int code, string errors) = Launch(package, $"--autoplay --frames {FirstSecondsFrames}", Copy(seed), trace: true);
+        const string slowest = "slowest frame after the first drawn one: ";
+        string? line = errors.Split('\n').FirstOrDefault(l => l.Contains(slowest, StringComparison.Ordinal));
+        if (code != 0 || line == null)
+        {
+            Console.WriteLine($"start-up (window, release package): the game exited with {code} without reporting its frames");
+            return;
+        }
+        string said = line[(line.IndexOf(slowest, StringComparison.Ordinal) + slowest.Length)..].Trim();
+        double ms = double.Parse(said[..said.IndexOf(" ms", StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
+        Console.WriteLine($"start-up (window, release package): the first {FirstSecondsFrames / 60} s after the menu's first drawn frame, Play pressed and house 1 played by the demo: slowest frame {said}");
+        Verdicts.Check("slowest frame of the release package's first 20 s after the main menu's first drawn frame (Play pressed, house 1 played)", $"{ms:0.0} ms",
+            $"<= {TargetFrameMilliseconds:0} ms", ms <= TargetFrameMilliseconds);
     }
 
     /// <summary>

@@ -57,6 +57,17 @@ internal sealed class AppFrameHost : IFrameHost
         }
     }
 
+    // every stage of this frame before the host's own end of it
+    private static double WorkMilliseconds()
+    {
+        double ms = 0;
+        for (int stage = 0; stage < (int)FrameStage.AfterFrame; stage++)
+        {
+            ms += FrameTimings.StageMilliseconds((FrameStage)stage);
+        }
+        return ms;
+    }
+
     public void EndFrame()
     {
         if (options.CrashTest)
@@ -67,6 +78,11 @@ internal sealed class AppFrameHost : IFrameHost
         pressPlay = pressPlay && !MenuSkipper.TryPressPlay(skipCalibration: !windowed && !options.Autoplay, say);
         if (windowed)
         {
+            // the frame that writes the screenshot is slow for the file's sake, not the game's
+            if (!(lastFrame && options.Screenshot != null))
+            {
+                StartupTrace.FrameWorked(WorkMilliseconds());
+            }
             StartupTrace.FrameDrawn(drawsScene);
         }
         frame++;

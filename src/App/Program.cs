@@ -301,6 +301,7 @@ public static class Program
                 EngineLoop.RunFrame(frameLength);
                 frameLength = pacer.Wait(host.frameRate);
             }
+            StartupTrace.Finish();
             EngineRuntime.Shutdown();
             if (options.Screenshot != null && FrameRenderer.lastScreenshotWritten != true)
             {
