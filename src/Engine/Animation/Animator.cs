@@ -44,6 +44,14 @@ public sealed class Animator : Behaviour
             if (value != null)
             {
                 EnsureParameters();
+                // room for the state that drives the most transforms: entering it in play allocates nothing
+                int most = 0;
+                foreach (AnimatorState s in value.States)
+                {
+                    most = Math.Max(most, s.clip?.Curves.Count ?? 0);
+                }
+                bindings.EnsureCapacity(most);
+                fadeFrom.EnsureCapacity(most);
                 if (value.defaultState != null)
                 {
                     Enter(value.defaultState, 0f);

@@ -47,6 +47,38 @@ public class AnimatorBlendTests
     }
 
     [Fact]
+    public void AStateThatDrivesMoreBonesThanAnyBeforeItIsEnteredWithoutAllocating()
+    {
+        HeadlessHost.Boot();
+        var go = new GameObject("Figure");
+        var still = new AnimationClip("Still", 1f, loop: true);
+        var wave = new AnimationClip("Wave", 1f, loop: true);
+        for (int i = 0; i < 24; i++)
+        {
+            var bone = new GameObject($"Bone {i}");
+            bone.transform.SetParent(go.transform, false);
+            wave.AddPositionKey(bone.name, 0f, Vector3.Zero).AddPositionKey(bone.name, 1f, Vector3.UnitY);
+        }
+        still.AddPositionKey("Bone 0", 0f, Vector3.Zero);
+        var c = new AnimatorController();
+        c.AddParameter("Wave", AnimatorControllerParameterType.Bool);
+        AnimatorState a = c.AddState("Still", still);
+        AnimatorState b = c.AddState("Wave", wave);
+        a.AddTransition(b).WhenBool("Wave", true).WithBlend(0.2f);
+        Animator animator = go.AddComponent<Animator>();
+        animator.controller = c;
+        HeadlessHost.Step(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.SetBool("Wave", true);
+        HeadlessHost.Step(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("Wave", animator.currentStateName);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void WithoutABlendTheNewPoseComesAtOnce()
     {
         (Animator animator, Transform arm) = Actor(blend: 0f);
