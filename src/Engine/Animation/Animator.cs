@@ -110,7 +110,10 @@ public sealed class Animator : Behaviour
         AnimatorState? target = controllerValue?.FindState(stateName);
         if (target == null)
         {
-            Warn(stateName, $"Animator on '{gameObject.name}' has no state '{stateName}'; Play ignored.");
+            if (FirstTime(stateName))
+            {
+                Log.Warning($"Animator on '{gameObject.name}' has no state '{stateName}'; Play ignored.");
+            }
             return;
         }
         float length = target.clip?.length ?? 0f;
@@ -303,9 +306,9 @@ public sealed class Animator : Behaviour
         {
             string path = curves[i].path;
             Transform? t = path.Length == 0 ? transform : transform.Find(path);
-            if (t == null)
+            if (t == null && FirstTime(path))
             {
-                Warn(path, $"Animator on '{gameObject.name}': clip '{clip.name}' animates '{path}', which is not a descendant of this object; that curve is skipped.");
+                Log.Warning($"Animator on '{gameObject.name}': clip '{clip.name}' animates '{path}', which is not a descendant of this object; that curve is skipped.");
             }
             bindings.Add(t);
         }
@@ -455,14 +458,20 @@ public sealed class Animator : Behaviour
         AnimatorControllerParameter? p = controllerValue?.FindParameter(name);
         if (p == null)
         {
-            Warn(name, controllerValue == null
-                ? $"Animator on '{gameObject.name}' has no controller; parameter '{name}' ignored."
-                : $"Animator on '{gameObject.name}' has no parameter '{name}'; add it to the controller.");
+            if (FirstTime(name))
+            {
+                Log.Warning(controllerValue == null
+                    ? $"Animator on '{gameObject.name}' has no controller; parameter '{name}' ignored."
+                    : $"Animator on '{gameObject.name}' has no parameter '{name}'; add it to the controller.");
+            }
             return null;
         }
         if (p.type != type)
         {
-            Warn(name, $"Animator on '{gameObject.name}': parameter '{name}' is a {p.type}, not a {type}; ignored.");
+            if (FirstTime(name))
+            {
+                Log.Warning($"Animator on '{gameObject.name}': parameter '{name}' is a {p.type}, not a {type}; ignored.");
+            }
             return null;
         }
         EnsureParameters();
@@ -488,12 +497,11 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void Warn(string key, string message)
+    // whether the problem named by key is reported now: once each, and its text only then made,
+    // for a parameter set every frame
+    private bool FirstTime(string key)
     {
         warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (warned.Add(key))
-        {
-            Log.Warning(message);
-        }
+        return warned.Add(key);
     }
 }

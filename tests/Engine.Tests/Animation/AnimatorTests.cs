@@ -190,6 +190,16 @@ public class AnimatorTests
         Assert.Equal(2, warnings.Count);
         Assert.Equal(0f, animator.GetFloat("Speed"));
         Assert.Equal("Idle", animator.currentStateName);
+
+        // set every frame by a figure's script: once reported, it costs nothing more
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            animator.SetFloat("Speed", i);
+            animator.SetBool("Dead", true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, warnings.Count);
     }
 
     [Fact]
