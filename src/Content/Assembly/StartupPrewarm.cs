@@ -20,8 +20,8 @@ namespace Hideout.Content.LevelAssembly;
 /// interface's pictures (and, with them, the code that makes them is compiled), the ciphers and
 /// hashes the record and the preferences are read with (their native library loaded), the
 /// progress's writer, and, on another worker, the houses' insides and meshes, the first house
-/// first, so that neither the first scene nor a level change makes them. Everything it makes is data; the GPU gets it on the main
-/// thread as before. Call <see cref="Start"/> and <see cref="Houses"/> first thing and
+/// first, so that neither the first scene nor a level change makes them. Everything it makes is
+/// data; the GPU gets it on the main thread as before. Call <see cref="Start"/> and <see cref="Houses"/> first thing and
 /// <see cref="WaitForFirstScene"/> before the first scene is built.
 /// </summary>
 public static class StartupPrewarm
@@ -49,7 +49,7 @@ public static class StartupPrewarm
                 Task.Run(() => Guard(MakePictures)),
                 Task.Run(() => Guard(MakeFigure)),
                 Task.Run(() => Guard(LoadCiphers)),
-                Task.Run(() => Guard(MakeWriters)));
+                Task.Run(() => Guard(CompileProgressWriter)));
         }
     }
 
@@ -108,7 +108,7 @@ public static class StartupPrewarm
     /// The progress written once, to nowhere: the first house started saves it, and its writer's
     /// code, compiled on first use, took 4-5 ms of that frame.
     /// </summary>
-    private static void MakeWriters() => _ = JsonSerializer.Serialize(new CampaignProgress(), ProgressJson.Default.CampaignProgress);
+    private static void CompileProgressWriter() => _ = JsonSerializer.Serialize(new CampaignProgress(), ProgressJson.Default.CampaignProgress);
 
     private static void MakeSounds()
     {
