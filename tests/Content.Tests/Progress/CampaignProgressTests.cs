@@ -83,15 +83,22 @@ public class CampaignProgressTests
         Assert.Equal(0, progress.RoundTotal);
     }
 
+    /// <summary>Five houses in: the farmhouse escaped with three stars, a house of the player's own with two, a minute played.</summary>
+    private static CampaignProgress FiveHousesIn()
+    {
+        var progress = new CampaignProgress { FurthestLevel = 5 };
+        progress.Escaped(4, "05-the-farmhouse.txt", 3, 8);
+        progress.EscapedOwn("mine.txt", 2);
+        progress.Played(61.5, campaign: true);
+        return progress;
+    }
+
     [Fact]
     public void TheProgressRoundTripsThroughTheStoreUnderItsOwnKeyAndTheRecordIsNotTouched()
     {
         HeadlessHost.Boot();
         PlayerPrefs.SetString("PlayerData", "the record, as it was");
-        var progress = new CampaignProgress { FurthestLevel = 5 };
-        progress.Escaped(4, "05-the-farmhouse.txt", 3, 8);
-        progress.EscapedOwn("mine.txt", 2);
-        progress.Played(61.5, campaign: true);
+        CampaignProgress progress = FiveHousesIn();
 
         ProgressStore.Save(progress);
         CampaignProgress back = ProgressStore.Load();
@@ -108,10 +115,9 @@ public class CampaignProgressTests
     public void TheStoredFormIsTheOneEarlierVersionsWroteAndRead()
     {
         HeadlessHost.Boot();
-        var progress = new CampaignProgress { FurthestLevel = 5, EndingOwed = true, RoundsDone = 2 };
-        progress.Escaped(4, "05-the-farmhouse.txt", 3, 8);
-        progress.EscapedOwn("mine.txt", 2);
-        progress.Played(61.5, campaign: true);
+        CampaignProgress progress = FiveHousesIn();
+        progress.EndingOwed = true;
+        progress.RoundsDone = 2;
         const string stored = """{"Version":1,"FurthestLevel":5,"Best":{"05-the-farmhouse.txt":3},"YourHouses":{"mine.txt":2},"RoundStars":{"05-the-farmhouse.txt":3},"RoundSeconds":61.5,"TotalSeconds":61.5,"EndingOwed":true,"RoundsDone":2}""";
 
         ProgressStore.Save(progress);
