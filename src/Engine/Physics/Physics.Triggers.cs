@@ -15,6 +15,7 @@ public static partial class Physics
     private static readonly Stack<TriggerPair> pairPool = new();
     private static readonly List<IDynamicTreeProxy> proxyHits = new();
     private static int stepStamp;
+    private const int WarmPairs = 64;
 
     // The argument of the trigger call being made; set before each call so the delegates stay cached.
     private static Collider eventOther = null!;
@@ -175,11 +176,23 @@ public static partial class Physics
     {
         for (int i = 0; i < pairList.Count; i++)
         {
-            pairList[i].live = false;
+            TriggerPair p = pairList[i];
+            p.live = false;
+            p.trigger = null!;
+            p.other = null!;
+            pairPool.Push(p);
         }
         pairList.Clear();
         pairs.Clear();
         dispatchList.Clear();
+        // room for more pairs than a house has touching at once, so that play never allocates one
+        while (pairPool.Count < WarmPairs)
+        {
+            pairPool.Push(new TriggerPair());
+        }
+        pairs.EnsureCapacity(WarmPairs);
+        pairList.Capacity = Math.Max(pairList.Capacity, WarmPairs);
+        dispatchList.Capacity = Math.Max(dispatchList.Capacity, WarmPairs);
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

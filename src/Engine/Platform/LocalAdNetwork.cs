@@ -17,20 +17,51 @@ public sealed class LocalAdNetwork : IAdMediationSdk
         Ready,
     }
 
-    private sealed class Unit
+    private enum AdEvent
+    {
+        SdkInitialized,
+        InterstitialLoaded,
+        InterstitialLoadFailed,
+        InterstitialFailedToDisplay,
+        InterstitialHidden,
+        InterstitialDisplayed,
+        InterstitialClicked,
+        RewardedAdLoaded,
+        RewardedAdLoadFailed,
+        RewardedAdFailedToDisplay,
+        RewardedAdDisplayed,
+        RewardedAdClicked,
+        RewardedAdHidden,
+        RewardedAdReceivedReward,
+        BannerClicked,
+        BannerCollapsed,
+        BannerExpanded,
+        BannerLoaded,
+        BannerLoadFailed,
+    }
+
+    // An event waiting for the frame: plain data, so queueing one allocates nothing.
+    private readonly record struct Pending(AdEvent Event, string Unit, int Code = 0, AdReward? Reward = null);
+
+    private sealed class Unit(LocalAdNetwork network, string id)
     {
         public AdFormat Format;
         public LoadState State;
         public float Remaining;
         public bool Showing;
+
+        // The presenter's answer for this unit's current show, made once per unit.
+        public readonly Action<bool> Closed = watched => network.Closed(id, watched);
     }
 
     private readonly Dictionary<string, Unit> units = new(StringComparer.Ordinal);
-    private readonly List<Action> queued = new();
-    private readonly List<Action> delivering = new();
+    // room for a frame's worth of events (a rewarded show queues three at once)
+    private readonly List<Pending> queued = new(16);
+    private readonly List<Pending> delivering = new(16);
     private readonly HashSet<string> visibleBanners = new(StringComparer.Ordinal);
     private readonly Action<float> tick;
     private float initRemaining = -1f;
+    private AdSdkConfiguration? configuration;
 
     public LocalAdNetwork(LocalAdSettings? settings = null)
     {
@@ -111,12 +142,11 @@ public sealed class LocalAdNetwork : IAdMediationSdk
     {
         if (Roll(1f - Settings.FillRate))
         {
-            int code = Settings.NoFillErrorCode;
-            Enqueue(() => BannerLoadFailed?.Invoke(adUnitId, code));
+            Enqueue(new Pending(AdEvent.BannerLoadFailed, adUnitId, Settings.NoFillErrorCode));
         }
         else
         {
-            Enqueue(() => BannerLoaded?.Invoke(adUnitId));
+            Enqueue(new Pending(AdEvent.BannerLoaded, adUnitId));
         }
         PlatformTicker.Ensure(tick);
     }
@@ -126,7 +156,7 @@ public sealed class LocalAdNetwork : IAdMediationSdk
     {
         if (units.TryGetValue(adUnitId, out Unit? u) && u.Showing)
         {
-            Enqueue(u.Format == AdFormat.Rewarded ? () => RewardedAdClicked?.Invoke(adUnitId) : () => InterstitialClicked?.Invoke(adUnitId));
+            Enqueue(new Pending(u.Format == AdFormat.Rewarded ? AdEvent.RewardedAdClicked : AdEvent.InterstitialClicked, adUnitId));
         }
     }
 
@@ -137,9 +167,9 @@ public sealed class LocalAdNetwork : IAdMediationSdk
         {
             return;
         }
-        Enqueue(() => BannerExpanded?.Invoke(adUnitId));
-        Enqueue(() => BannerClicked?.Invoke(adUnitId));
-        Enqueue(() => BannerCollapsed?.Invoke(adUnitId));
+        Enqueue(new Pending(AdEvent.BannerExpanded, adUnitId));
+        Enqueue(new Pending(AdEvent.BannerClicked, adUnitId));
+        Enqueue(new Pending(AdEvent.BannerCollapsed, adUnitId));
         PlatformTicker.Ensure(tick);
     }
 
@@ -158,7 +188,7 @@ public sealed class LocalAdNetwork : IAdMediationSdk
         LoadRequests++;
         if (!units.TryGetValue(adUnitId, out Unit? u))
         {
-            u = new Unit();
+            u = new Unit(this, adUnitId);
             units.Add(adUnitId, u);
         }
         u.Format = format;
@@ -186,32 +216,11 @@ public sealed class LocalAdNetwork : IAdMediationSdk
             FailToDisplay(adUnitId, format);
             return;
         }
+        u.Format = format;
         u.Showing = true;
         float seconds = format == AdFormat.Rewarded ? Settings.RewardedSeconds : Settings.InterstitialSeconds;
-        bool closedAlready = false;
         int mark = queued.Count;
-        bool shown = Presenter.Present(format, adUnitId, seconds, watched =>
-        {
-            if (closedAlready)
-            {
-                return;
-            }
-            closedAlready = true;
-            u.Showing = false;
-            if (format == AdFormat.Rewarded)
-            {
-                if (watched)
-                {
-                    AdReward reward = Settings.Reward;
-                    Enqueue(() => RewardedAdReceivedReward?.Invoke(adUnitId, reward));
-                }
-                Enqueue(() => RewardedAdHidden?.Invoke(adUnitId));
-            }
-            else
-            {
-                Enqueue(() => InterstitialHidden?.Invoke(adUnitId));
-            }
-        });
+        bool shown = Presenter.Present(format, adUnitId, seconds, u.Closed);
         if (!shown)
         {
             u.Showing = false;
@@ -219,27 +228,40 @@ public sealed class LocalAdNetwork : IAdMediationSdk
             return;
         }
         // Displayed comes before anything the presenter's answer queued.
-        queued.Insert(mark, format == AdFormat.Rewarded
-            ? () => RewardedAdDisplayed?.Invoke(adUnitId)
-            : () => InterstitialDisplayed?.Invoke(adUnitId));
+        queued.Insert(mark, new Pending(format == AdFormat.Rewarded ? AdEvent.RewardedAdDisplayed : AdEvent.InterstitialDisplayed, adUnitId));
+    }
+
+    // The presenter's answer: only the first for a show counts.
+    private void Closed(string adUnitId, bool watched)
+    {
+        Unit u = units[adUnitId];
+        if (!u.Showing)
+        {
+            return;
+        }
+        u.Showing = false;
+        if (u.Format == AdFormat.Rewarded)
+        {
+            if (watched)
+            {
+                Enqueue(new Pending(AdEvent.RewardedAdReceivedReward, adUnitId, Reward: Settings.Reward));
+            }
+            Enqueue(new Pending(AdEvent.RewardedAdHidden, adUnitId));
+        }
+        else
+        {
+            Enqueue(new Pending(AdEvent.InterstitialHidden, adUnitId));
+        }
     }
 
     private void FailToDisplay(string adUnitId, AdFormat format)
     {
-        int code = Settings.DisplayErrorCode;
-        if (format == AdFormat.Rewarded)
-        {
-            Enqueue(() => RewardedAdFailedToDisplay?.Invoke(adUnitId, code));
-        }
-        else
-        {
-            Enqueue(() => InterstitialFailedToDisplay?.Invoke(adUnitId, code));
-        }
+        Enqueue(new Pending(format == AdFormat.Rewarded ? AdEvent.RewardedAdFailedToDisplay : AdEvent.InterstitialFailedToDisplay, adUnitId, Settings.DisplayErrorCode));
     }
 
     private static bool Roll(float chance) => chance > 0f && (chance >= 1f || Rng.value < chance);
 
-    private void Enqueue(Action raise) => queued.Add(raise);
+    private void Enqueue(Pending e) => queued.Add(e);
 
     /// <summary>Advances pending work by <paramref name="realDelta"/> seconds and raises the events that are due.</summary>
     internal void Tick(float realDelta)
@@ -273,24 +295,23 @@ public sealed class LocalAdNetwork : IAdMediationSdk
     {
         initRemaining = -1f;
         IsInitialized = true;
-        var config = new AdSdkConfiguration(SdkKey, "local");
-        Enqueue(() => SdkInitialized?.Invoke(config));
+        configuration = new AdSdkConfiguration(SdkKey, "local");
+        Enqueue(new Pending(AdEvent.SdkInitialized, ""));
     }
 
-    // Apart from Tick (as FinishInitialization): a closure over the unit's id would otherwise be allocated for every unit, every frame.
     private void FinishLoad(string id, Unit u)
     {
         bool failed = Roll(Settings.LoadFailureRate);
         if (!failed && (Settings.FillRate >= 1f || (Settings.FillRate > 0f && Rng.value < Settings.FillRate)))
         {
             u.State = LoadState.Ready;
-            Enqueue(u.Format == AdFormat.Rewarded ? () => RewardedAdLoaded?.Invoke(id) : () => InterstitialLoaded?.Invoke(id));
+            Enqueue(new Pending(u.Format == AdFormat.Rewarded ? AdEvent.RewardedAdLoaded : AdEvent.InterstitialLoaded, id));
         }
         else
         {
             u.State = LoadState.Empty;
             int code = failed ? Settings.LoadErrorCode : Settings.NoFillErrorCode;
-            Enqueue(u.Format == AdFormat.Rewarded ? () => RewardedAdLoadFailed?.Invoke(id, code) : () => InterstitialLoadFailed?.Invoke(id, code));
+            Enqueue(new Pending(u.Format == AdFormat.Rewarded ? AdEvent.RewardedAdLoadFailed : AdEvent.InterstitialLoadFailed, id, code));
         }
     }
 
@@ -306,8 +327,35 @@ public sealed class LocalAdNetwork : IAdMediationSdk
         queued.Clear();
         for (int i = 0; i < delivering.Count; i++)
         {
-            delivering[i]();
+            Raise(delivering[i]);
         }
         delivering.Clear();
+    }
+
+    private void Raise(in Pending e)
+    {
+        string id = e.Unit;
+        switch (e.Event)
+        {
+            case AdEvent.SdkInitialized: SdkInitialized?.Invoke(configuration!); break;
+            case AdEvent.InterstitialLoaded: InterstitialLoaded?.Invoke(id); break;
+            case AdEvent.InterstitialLoadFailed: InterstitialLoadFailed?.Invoke(id, e.Code); break;
+            case AdEvent.InterstitialFailedToDisplay: InterstitialFailedToDisplay?.Invoke(id, e.Code); break;
+            case AdEvent.InterstitialHidden: InterstitialHidden?.Invoke(id); break;
+            case AdEvent.InterstitialDisplayed: InterstitialDisplayed?.Invoke(id); break;
+            case AdEvent.InterstitialClicked: InterstitialClicked?.Invoke(id); break;
+            case AdEvent.RewardedAdLoaded: RewardedAdLoaded?.Invoke(id); break;
+            case AdEvent.RewardedAdLoadFailed: RewardedAdLoadFailed?.Invoke(id, e.Code); break;
+            case AdEvent.RewardedAdFailedToDisplay: RewardedAdFailedToDisplay?.Invoke(id, e.Code); break;
+            case AdEvent.RewardedAdDisplayed: RewardedAdDisplayed?.Invoke(id); break;
+            case AdEvent.RewardedAdClicked: RewardedAdClicked?.Invoke(id); break;
+            case AdEvent.RewardedAdHidden: RewardedAdHidden?.Invoke(id); break;
+            case AdEvent.RewardedAdReceivedReward: RewardedAdReceivedReward?.Invoke(id, e.Reward!); break;
+            case AdEvent.BannerClicked: BannerClicked?.Invoke(id); break;
+            case AdEvent.BannerCollapsed: BannerCollapsed?.Invoke(id); break;
+            case AdEvent.BannerExpanded: BannerExpanded?.Invoke(id); break;
+            case AdEvent.BannerLoaded: BannerLoaded?.Invoke(id); break;
+            case AdEvent.BannerLoadFailed: BannerLoadFailed?.Invoke(id, e.Code); break;
+        }
     }
 }

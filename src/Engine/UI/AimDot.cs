@@ -10,7 +10,8 @@ namespace Hideout.Engine.UI;
 /// </summary>
 public sealed class AimDot : Behaviour
 {
-    private readonly List<object> wanting = new();
+    // room for everyone who asks (desk controls, look-to-use ring, gaze reticle), so asking allocates nothing
+    private readonly List<object> wanting = new(4);
 
     /// <summary>The dot's image.</summary>
     public Image? dot { get; set; }

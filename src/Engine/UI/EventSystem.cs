@@ -22,7 +22,8 @@ public class EventSystem : Behaviour
 
     private static readonly List<EventSystem> enabledSystems = new();
 
-    private readonly List<RaycastResult> hits = new();
+    // room for the elements stacked under a pointer, so that the first hit allocates nothing
+    private readonly List<RaycastResult> hits = new(16);
     private readonly PointerSlot[] slots = new PointerSlot[MaxPointers];
     private readonly int[] seenFingers = new int[MaxPointers];
     private int processedFrame = -1;

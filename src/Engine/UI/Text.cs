@@ -10,7 +10,8 @@ namespace Hideout.Engine.UI;
 public class Text : Graphic
 {
     private string value = "";
-    private byte[] utf8 = [0];
+    // room for a short label from the start, so that giving one its first text allocates nothing
+    private byte[] utf8 = new byte[16];
 
     public Text()
     {
@@ -31,7 +32,7 @@ public class Text : Graphic
             int n = Encoding.UTF8.GetByteCount(v);
             if (utf8.Length < n + 1)
             {
-                utf8 = new byte[n + 1];
+                utf8 = new byte[Math.Max(n + 1, utf8.Length * 2)];
             }
             Encoding.UTF8.GetBytes(v, utf8);
             utf8[n] = 0;

@@ -6,8 +6,9 @@ namespace Hideout.Engine.UI;
 /// </summary>
 public class UiEvent
 {
-    private readonly List<Action> listeners = new();
-    private readonly List<Action> walk = new();
+    // room for a few listeners from the start: a button offered with a new one mid-level allocates nothing
+    private readonly List<Action> listeners = new(4);
+    private readonly List<Action> walk = new(4);
 
     public int ListenerCount => listeners.Count;
 
@@ -18,6 +19,8 @@ public class UiEvent
     {
         ArgumentNullException.ThrowIfNull(listener);
         listeners.Add(listener);
+        // the walk copy gets its room now, not at the first click
+        walk.Capacity = Math.Max(walk.Capacity, listeners.Capacity);
     }
 
     public void RemoveListener(Action listener) => listeners.Remove(listener);

@@ -3,8 +3,9 @@ namespace Hideout.Engine.UI;
 /// <summary>An ordered list of actions taking one argument (a slider's new value). Main thread only.</summary>
 public class UiEvent<T>
 {
-    private readonly List<Action<T>> listeners = new();
-    private readonly List<Action<T>> walk = new();
+    // room for a few listeners from the start: a button offered with a new one mid-level allocates nothing
+    private readonly List<Action<T>> listeners = new(4);
+    private readonly List<Action<T>> walk = new(4);
 
     public int ListenerCount => listeners.Count;
 
@@ -12,6 +13,8 @@ public class UiEvent<T>
     {
         ArgumentNullException.ThrowIfNull(listener);
         listeners.Add(listener);
+        // the walk copy gets its room now, not at the first click
+        walk.Capacity = Math.Max(walk.Capacity, listeners.Capacity);
     }
 
     public void RemoveListener(Action<T> listener) => listeners.Remove(listener);

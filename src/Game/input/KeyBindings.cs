@@ -27,6 +27,9 @@ public sealed class KeyBindings
         KeyCode.Escape, KeyCode.P, KeyCode.None,
     ];
 
+    // made once per key: the prompts ask again whenever the device changes
+    private static readonly string?[] keyNames = new string?[(int)KeyCode.Count];
+
     private readonly KeyCode[] keys = (KeyCode[])defaults.Clone();
 
     /// <summary>Grows by one on every change.</summary>
@@ -81,8 +84,17 @@ public sealed class KeyBindings
         return KeyName(k);
     }
 
-    /// <summary>A short readable name of a key ("F", "Space", "Up", "—" for none).</summary>
-    public static string KeyName(KeyCode key) => key switch
+    /// <summary>A short readable name of a key ("F", "Space", "Up", "—" for none); made once per key.</summary>
+    public static string KeyName(KeyCode key)
+    {
+        if (key < KeyCode.None || key >= KeyCode.Count)
+        {
+            return MakeKeyName(key);
+        }
+        return keyNames[(int)key] ??= MakeKeyName(key);
+    }
+
+    private static string MakeKeyName(KeyCode key) => key switch
     {
         KeyCode.None => "—",
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((char)('0' + (key - KeyCode.Alpha0))).ToString(),

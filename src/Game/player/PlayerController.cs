@@ -38,7 +38,7 @@ public partial class PlayerController : Behaviour
     public float maxRotationAngleWhenHidden = 45.0f;
 
     /// <summary>Objects picked up, in the order of picking; nothing removes them.</summary>
-    public List<GameObject> Inventory = new();
+    public List<GameObject> Inventory = new(8);
 
     /// <summary>Shakes the view when the player is caught; optional.</summary>
     public CameraShake? cameraShake;

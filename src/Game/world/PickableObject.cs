@@ -9,7 +9,8 @@ namespace MyGame;
 /// <summary>
 /// A level object the player takes into the inventory with the shared activate button (a key).
 /// Taking it plays its sound where it lay, from a source of its own that outlives the object, and
-/// deactivates the object for the rest of the level.
+/// deactivates the object for the rest of the level. That source is made with the level and goes
+/// with it, so that taking the key allocates nothing.
 /// </summary>
 public class PickableObject : Behaviour
 {
@@ -22,6 +23,7 @@ public class PickableObject : Behaviour
     private PlayerController player = null!;
     private UIManager uiManager = null!;
     private MeshRenderer[] mRenderers = [];
+    private AudioSource? pickAudio;
 
     private readonly Action pick;
 
@@ -42,6 +44,7 @@ public class PickableObject : Behaviour
     protected override void Start()
     {
         pickButton?.gameObject.SetActive(false);
+        PickAudio();
     }
 
     public bool IsVisible() => OfferTests.AnyVisible(mRenderers, static r => r.isVisible);
@@ -61,10 +64,25 @@ public class PickableObject : Behaviour
     {
         uiManager.HideActivateButton();
         player.Inventory.Add(gameObject);
-        if (pickSound != null)
+        AudioSource? sound = PickAudio();
+        if (sound != null)
         {
-            AudioSource.PlayClipAtPoint(pickSound, transform.position, 1f);
+            sound.transform.position = transform.position;
+            sound.Play();
         }
         gameObject.SetActive(false);
+    }
+
+    // Not a child: it has to sound on after this object is deactivated.
+    private AudioSource? PickAudio()
+    {
+        if (pickAudio == null && pickSound != null)
+        {
+            pickAudio = new GameObject(name + " sound").AddComponent<AudioSource>();
+            pickAudio.clip = pickSound;
+            pickAudio.spatialBlend = 1f;
+            pickAudio.transform.position = transform.position;
+        }
+        return pickAudio;
     }
 }

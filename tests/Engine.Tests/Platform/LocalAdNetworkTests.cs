@@ -47,6 +47,40 @@ public class LocalAdNetworkTests
     }
 
     [Fact]
+    public void AfterTheFirstRoundALoadAWatchedShowAndTheirEventsAllocateNothing()
+    {
+        HeadlessHost.Boot();
+        var net = new LocalAdNetwork(new LocalAdSettings { LoadDelay = 0.1f })
+        {
+            Presenter = new ScriptedAdPresenter { Response = ScriptedAdResponse.WatchToEnd },
+        };
+        int raised = 0;
+        net.RewardedAdLoaded += _ => raised++;
+        net.RewardedAdDisplayed += _ => raised++;
+        net.RewardedAdReceivedReward += (_, _) => raised++;
+        net.RewardedAdHidden += _ => raised++;
+        net.InterstitialLoaded += _ => raised++;
+        net.InterstitialDisplayed += _ => raised++;
+        net.InterstitialHidden += _ => raised++;
+        Round(net);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round(net);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((14, 0L), (raised, allocated));
+
+        static void Round(LocalAdNetwork net)
+        {
+            net.LoadRewardedAd("r");
+            net.LoadInterstitial("i");
+            HeadlessHost.StepSeconds(0.2f);
+            net.ShowRewardedAd("r");
+            net.ShowInterstitial("i");
+            HeadlessHost.Step(2);
+        }
+    }
+
+    [Fact]
     public void WithNoFillEveryLoadFailsWithTheNoFillCode()
     {
         LocalAdNetwork net = Network(new LocalAdSettings { FillRate = 0f, NoFillErrorCode = 204 });

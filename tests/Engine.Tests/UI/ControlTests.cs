@@ -15,6 +15,31 @@ public class ControlTests
         UiFactory.CreateJoystick(canvas.transform, "Stick", Vector2.Zero, StickCentre, 300f);
 
     [Fact]
+    public void AnEventOfferedItsFirstListenerMidLevelAndRunAllocatesNothing()
+    {
+        int runs = 0;
+        Action listener = () => runs++;
+        var warm = new UiEvent();
+        warm.AddListener(listener);
+        warm.Invoke();
+        var offered = new UiEvent();
+        var slider = new UiEvent<float>();
+        Action<float> moved = _ => runs++;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        offered.AddListener(listener);
+        offered.Invoke();
+        offered.RemoveAllListeners();
+        offered.AddListener(listener);
+        offered.Invoke();
+        slider.AddListener(moved);
+        slider.Invoke(0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(4, runs);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void DraggingTheStickDeflectsItUpToItsRimAndReleasingCentresIt()
     {
         Canvas canvas = UiTestScene.Boot();

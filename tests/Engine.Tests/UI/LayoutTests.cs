@@ -87,6 +87,20 @@ public class LayoutTests
     }
 
     [Fact]
+    public void AnEmptyLabelGivenAShortTextAndFlippedBetweenTwoAllocatesNothing()
+    {
+        Canvas canvas = UiTestScene.Boot();
+        Text t = UiFactory.CreateText(canvas.transform, "Prompt", "", 40f, Color.White, Vector2.Zero, Vector2.Zero, new Vector2(300, 60));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.text = "E";
+        t.text = "L-Shift";
+        t.text = "E";
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("E\0", System.Text.Encoding.UTF8.GetString(t.Utf8, 0, 2));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void GeneratedIconsAreOpaqueInsideClearOutsideAndAntialiasedAtTheEdge()
     {
         Sprite circle = UiSprites.Circle;

@@ -30,6 +30,22 @@ public sealed class KeyBindingTests : IDisposable
     }
 
     [Fact]
+    public void APromptAskedAgainWhenTheDeviceChangesAllocatesNothing()
+    {
+        var b = new KeyBindings();
+        foreach (DesktopAction action in Enum.GetValues<DesktopAction>()[..^1])
+        {
+            b.Prompt(action);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string activate = b.Prompt(DesktopAction.Activate);
+        string pause = b.Prompt(DesktopAction.Pause);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(("E", "Esc"), (activate, pause));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void APausedMixerSilencesEveryBusAndResumingGivesTheVolumesBack()
     {
         AudioMixer.Music.volume = 0.5f;

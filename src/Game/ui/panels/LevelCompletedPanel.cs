@@ -53,11 +53,22 @@ public class LevelCompletedPanel : Behaviour
     public Sprite? threeStarsHeader;
 
     private Window window = null!;
-    private Action? setWindowOn;
-    private Action? continueAfterReward;
-    private Action? noVideo;
+    // made with the panel, so that its first showing and its first continue allocate nothing
+    private readonly Action setWindowOn;
+    private readonly Action continueAfterReward;
+    private readonly Action noVideo;
     private bool failureForm;
-    private readonly List<Image> stars = new();
+    // room for the row's slots and stars, so that lighting them allocates nothing
+    private readonly List<Image> stars = new(16);
+    private static readonly WaitForSeconds starWait = new(StarInterval);
+    private WaitForSeconds? delayWait;
+
+    public LevelCompletedPanel()
+    {
+        setWindowOn = SetWindowOn;
+        continueAfterReward = ContinueAfterReward;
+        noVideo = OnNoVideo;
+    }
 
     protected override void Awake() => window = gameObject.GetComponent<Window>() ?? throw new InvalidOperationException(
         $"Result panel '{name}' needs a Window on its own object; add one before the panel.");
@@ -73,8 +84,12 @@ public class LevelCompletedPanel : Behaviour
     /// <summary>Opens the panel <paramref name="delay"/> seconds from now in the form <paramref name="stars"/> selects (0: failure).</summary>
     public void Show(int stars, float delay)
     {
-        Tweens.DelayedCall(delay, setWindowOn ??= SetWindowOn);
-        StartCoroutine(ShowStars(stars, delay, StarInterval));
+        Tweens.DelayedCall(delay, setWindowOn);
+        if (delayWait == null || delayWait.seconds != delay)
+        {
+            delayWait = new WaitForSeconds(delay);
+        }
+        StartCoroutine(ShowStars(stars, delayWait));
         switch (stars)
         {
             case 0:
@@ -118,7 +133,7 @@ public class LevelCompletedPanel : Behaviour
         {
             return;
         }
-        AdsManager.Instance.ShowRewardedVideo(ContinuePlacement, continueAfterReward ??= ContinueAfterReward, noVideo ??= OnNoVideo);
+        AdsManager.Instance.ShowRewardedVideo(ContinuePlacement, continueAfterReward, noVideo);
     }
 
     /// <summary>
@@ -190,14 +205,14 @@ public class LevelCompletedPanel : Behaviour
         starsBackgroundsPanel.gameObject.SetActive(true);
     }
 
-    private IEnumerator ShowStars(int count, float delay, float interval)
+    private IEnumerator ShowStars(int count, WaitForSeconds delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return delay;
         stars.Clear();
         CollectImages(starsPanel.transform, stars);
         for (int s = 0; s < count; s++)
         {
-            yield return new WaitForSeconds(interval);
+            yield return starWait;
             Image star = stars[s];
             star.enabled = true;
             int pulse = Tweens.Scale(star.transform, new Vector3(2f, 2f, 2f), StarPulseSeconds, Ease.InCubic);
