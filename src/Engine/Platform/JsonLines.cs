@@ -55,6 +55,7 @@ internal sealed class JsonLines
         buffer.WriteByte((byte)'\n');
         try
         {
+            FileWrites.Note();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (size < 0)
             {

@@ -204,6 +204,7 @@ public sealed class PreferenceStore
 
     private void WriteFile(string path)
     {
+        FileWrites.Note();
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
         {

@@ -21,6 +21,20 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void EachWriteOfTheFileIsCountedAndASaveWithNothingNewIsNot()
+    {
+        using var dir = new TempFolder();
+        var store = new PreferenceStore(dir.File("prefs.json"));
+        int before = FileWrites.Count;
+        store.SetString("a", "1");
+        store.Save();
+        store.Save();
+        store.SetString("a", "2");
+        store.Save();
+        Assert.Equal(2, FileWrites.Count - before);
+    }
+
+    [Fact]
     public void UnsavedChangesAndDeletedKeysDoNotReachTheFileUntilSave()
     {
         using var dir = new TempFolder();
