@@ -32,7 +32,7 @@ public static class PlayBench
     private static bool loadedThisFrame;
 
     /// <summary>What one play measured.</summary>
-    private readonly record struct Played(double Mean, double P99, double Worst, int Quiet, int QuietAllocating, long QuietBytes, int Writing, long WritingBytes);
+    private readonly record struct Played(double Mean, double P99, double Worst, int Quiet, int QuietAllocating, long QuietBytes, int Writing, long WritingBytes, int Collections);
 
     public static void Run()
     {
@@ -53,6 +53,9 @@ public static class PlayBench
         Verdicts.Check("simulation per steady frame, headless play, p99", $"{p99:0.000} ms (worst {worst:0.0})", $"<= {TargetP99Ms} ms", p99 <= TargetP99Ms);
         Verdicts.Check("bytes allocated per steady frame of play that writes no file",
             $"{(double)quietBytes / quiet:0.0} B/frame ({quietAllocating} of {quiet} frames allocate; the {writing} that write a file allocate {writingBytes} B)", "0 B", quietBytes == 0);
+        // what the allocations at file writes come to: the collector never runs during play
+        int collections = careful.Collections + careless.Collections;
+        Verdicts.Check("garbage collections during play, file writes included", $"{collections} in {2 * MeasuredFrames} frames", "0", collections == 0);
     }
 
     private static Played Play(BuildSettings settings, bool withForesight, string who)
@@ -172,7 +175,7 @@ public static class PlayBench
             : $"  replay: the played-back run left the demo's scene state at frame {firstMismatch}");
         Console.WriteLine($"  covered: {coverage}");
         Console.WriteLine($"  allocating frames by what happened in them: {coverage.AllocatingEvents()}");
-        return new Played(mean, p99, worst, quiet, otherAllocating, otherBytes, writingFrames, writingBytes);
+        return new Played(mean, p99, worst, quiet, otherAllocating, otherBytes, writingFrames, writingBytes, collections);
     }
 
     private static string TempFolder() => Path.Combine(Path.GetTempPath(), "hideout-play-" + Guid.NewGuid().ToString("N"));
