@@ -86,6 +86,10 @@ public static class RenderLevelBench
         int chasing = 0;
         var stageSums = new double[FrameTimings.StageCount];
         long allocated = 0;
+        long screenshotBytes = 0;
+        int allocatingFrames = 0, largestAt = -1;
+        var allocatingAt = new List<string>();
+        long largest = 0;
         int drawCallSum = 0, shadowCallSum = 0, shadowLightSum = 0, faceSum = 0, floorCalls = 0, floorShadowCalls = 0;
         for (int i = 0; i < WarmUp + Measured; i++)
         {
@@ -104,7 +108,24 @@ public static class RenderLevelBench
                 continue;
             }
             int m = i - WarmUp;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (screenshot != null && i == WarmUp + Measured - 1)
+            {
+                screenshotBytes = frameBytes;
+            }
+            else
+            {
+                allocated += frameBytes;
+                if (frameBytes > 0 && allocatingFrames++ < 8)
+                {
+                    allocatingAt.Add($"{m + 1}: {frameBytes} B");
+                }
+                if (frameBytes > largest)
+                {
+                    largest = frameBytes;
+                    largestAt = m + 1;
+                }
+            }
             frame[m] = ms;
             engine[m] = FrameRenderer.engineMilliseconds;
             for (int st = 0; st < stageSums.Length; st++)
@@ -182,7 +203,10 @@ public static class RenderLevelBench
         Verdicts.Check("engine's own work per rendered frame, mean", $"{engineMean:F3} ms (p99 {P99(engine):F3})", $"<= {TargetEngineMs} ms", engineMean <= TargetEngineMs);
         Console.WriteLine($"  engine without the interface  mean {Mean(bare):F3} ms  p99 {P99(bare):F3} ms ({NoInterfaceFrames} more frames, every canvas off)");
         Console.WriteLine("  stages  " + string.Join("  ", Enum.GetValues<FrameStage>().Select(st => $"{st.ToString().ToLowerInvariant()} {stageSums[(int)st] / Measured:F3}")) + " ms (draw: the whole draw stage, raylib's work included)");
-        Console.WriteLine($"  alloc   {allocated / (double)Measured:F1} B/frame; {variants} variants of the lit shader compiled");
+        int counted = screenshot != null ? Measured - 1 : Measured;
+        Console.WriteLine($"  alloc   {allocated / (double)counted:F1} B/frame ({allocated} B in {allocatingFrames} of {counted} frames, at most {largest} B at frame {largestAt})" +
+            (screenshot != null ? $"; the frame that writes the screenshot {screenshotBytes} B" : "") + $"; {variants} variants of the lit shader compiled");
+        Console.WriteLine($"  allocating frames (counted from the level's first drawn frame): {string.Join(", ", allocatingAt)}");
         int[] slowest = Enumerable.Range(0, Measured).OrderByDescending(k => frame[k]).Take(5).ToArray();
         Console.WriteLine("  slowest frames: " + string.Join(", ", slowest.Select(k => $"{frame[k]:F1} ms at {k + 1}")) + " (counted from the level's first drawn frame)");
         return 0;
