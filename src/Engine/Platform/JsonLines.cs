@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
@@ -8,6 +10,7 @@ namespace Hideout.Engine.Platform;
 /// Appends one JSON object per event (name, parameters, time) to a file; nothing when there is no
 /// file. The file is bounded: past <see cref="MaxBytes"/> it becomes <c>name.1</c> (replacing the
 /// one before) and a new file starts, so the reports of a long-lived install never fill the disk.
+/// Main thread only (its line buffer is kept).
 /// </summary>
 internal sealed class JsonLines
 {
@@ -18,6 +21,8 @@ internal sealed class JsonLines
     private readonly long maxBytes;
     private long size = -1;
     private bool warned;
+    private readonly ArrayBufferWriter<byte> buffer = new(512);
+    private Utf8JsonWriter? writer;
 
     public JsonLines(string? dataFolder, string fileName, long maxBytes = MaxBytes)
     {
@@ -33,42 +38,55 @@ internal sealed class JsonLines
         {
             return;
         }
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        // The line is written into one kept buffer with one kept writer: an event costs the file's
+        // opening, not a new stream, writer and text for each line.
+        buffer.ResetWrittenCount();
+        Utf8JsonWriter w = writer ??= new Utf8JsonWriter(buffer);
+        w.Reset(buffer);
+        w.WriteStartObject();
+        w.WriteString("name", name);
+        w.WriteStartObject("parameters");
+        if (parameters is Dictionary<string, object> dictionary)
         {
-            w.WriteStartObject();
-            w.WriteString("name", name);
-            w.WriteStartObject("parameters");
-            if (parameters != null)
+            foreach (KeyValuePair<string, object> p in dictionary)
             {
-                foreach (KeyValuePair<string, object> p in parameters)
-                {
-                    w.WritePropertyName(p.Key);
-                    JsonSerializer.Serialize(w, p.Value, p.Value?.GetType() ?? typeof(object));
-                }
+                w.WritePropertyName(p.Key);
+                WriteValue(w, p.Value);
             }
-            w.WriteEndObject();
-            w.WriteString("time", DateTime.UtcNow.ToString("O"));
-            w.WriteNumber("gameTime", Time.unscaledTime);
-            w.WriteEndObject();
         }
-        buffer.WriteByte((byte)'\n');
+        else if (parameters != null)
+        {
+            foreach (KeyValuePair<string, object> p in parameters)
+            {
+                w.WritePropertyName(p.Key);
+                WriteValue(w, p.Value);
+            }
+        }
+        w.WriteEndObject();
+        Span<char> time = stackalloc char[40];
+        DateTime.UtcNow.TryFormat(time, out int timeLength, "O", CultureInfo.InvariantCulture);
+        w.WriteString("time", time[..timeLength]);
+        w.WriteNumber("gameTime", Time.unscaledTime);
+        w.WriteEndObject();
+        w.Flush();
+        buffer.GetSpan(1)[0] = (byte)'\n';
+        buffer.Advance(1);
+        ReadOnlySpan<byte> line = buffer.WrittenSpan;
         try
         {
             FileWrites.Note();
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (size < 0)
             {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 size = File.Exists(path) ? new FileInfo(path).Length : 0;
             }
-            if (size > 0 && size + buffer.Length > maxBytes)
+            if (size > 0 && size + line.Length > maxBytes)
             {
                 FileRotation.Rotate(path, 1);
                 size = File.Exists(path) ? new FileInfo(path).Length : 0;
             }
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
-            size += buffer.Length;
+            Write(path, line);
+            size += line.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -77,6 +95,59 @@ internal sealed class JsonLines
                 warned = true;
                 Log.Warning($"Cannot append to {path}: {e.Message}; further events are dropped silently.");
             }
+        }
+    }
+
+    private static void Write(string path, ReadOnlySpan<byte> line)
+    {
+        FileStream file;
+        try
+        {
+            file = Open(path);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // the folder went away while the game ran: make it again, once
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            file = Open(path);
+        }
+        using (file)
+        {
+            file.Write(line);
+        }
+    }
+
+    // unbuffered: the line goes out in one write, and no buffer is made for it
+    private static FileStream Open(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+
+    private static void WriteValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                w.WriteNullValue();
+                break;
+            case string s:
+                w.WriteStringValue(s);
+                break;
+            case int i:
+                w.WriteNumberValue(i);
+                break;
+            case long l:
+                w.WriteNumberValue(l);
+                break;
+            case float f:
+                w.WriteNumberValue(f);
+                break;
+            case double d:
+                w.WriteNumberValue(d);
+                break;
+            case bool b:
+                w.WriteBooleanValue(b);
+                break;
+            default:
+                JsonSerializer.Serialize(w, value, value.GetType());
+                break;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -32,6 +33,8 @@ public sealed class PreferenceStore
     private bool dirty;
     private bool neverWrite;
     private bool keepBackupOnce;
+    private readonly ArrayBufferWriter<byte> json = new(4096);
+    private Utf8JsonWriter? jsonWriter;
     private byte[]? loadedHash;
 
     /// <summary>A store backed by <paramref name="filePath"/> (read at once), or memory only when null.</summary>
@@ -214,17 +217,21 @@ public sealed class PreferenceStore
         {
             throw new IOException($"{path} is a folder, not a file; move it away so the game can save there");
         }
-        using (var stream = new FileStream(tempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+        // the text is made in a kept buffer and goes out in one write: a save costs the files, not
+        // a new writer and its buffers every time
+        json.ResetWrittenCount();
+        Utf8JsonWriter writer = jsonWriter ??= new Utf8JsonWriter(json);
+        writer.Reset(json);
+        writer.WriteStartObject();
+        foreach (KeyValuePair<string, string> pair in values)
         {
-            using (var writer = new Utf8JsonWriter(stream))
-            {
-                writer.WriteStartObject();
-                foreach (KeyValuePair<string, string> pair in values)
-                {
-                    writer.WriteString(pair.Key, pair.Value);
-                }
-                writer.WriteEndObject();
-            }
+            writer.WriteString(pair.Key, pair.Value);
+        }
+        writer.WriteEndObject();
+        writer.Flush();
+        using (var stream = new FileStream(tempPath!, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            stream.Write(json.WrittenSpan);
             // Reach the disk before the rename, or a power cut could leave an empty file behind the new name.
             stream.Flush(flushToDisk: true);
         }
