@@ -13,7 +13,7 @@ public static partial class Physics
     private static readonly List<TriggerPair> pairList = new();
     private static readonly List<TriggerPair> dispatchList = new();
     private static readonly Stack<TriggerPair> pairPool = new();
-    private static readonly List<IDynamicTreeProxy> proxyHits = new();
+    private static readonly List<IDynamicTreeProxy> proxyHits = new(WarmPairs);
     private static int stepStamp;
     private const int WarmPairs = 64;
 
