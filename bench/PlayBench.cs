@@ -167,7 +167,7 @@ public static class PlayBench
         Console.WriteLine($"  simulation  mean {mean:0.000} ms  p99 {p99:0.000} ms  worst {worst:0.000} ms over {steady} steady frames");
         Console.WriteLine($"  alloc       {perFrame:0.0} B/frame ({steadyBytes} B in {allocatingFrames} of {steady} steady frames, at most {largest} B in one; {collections} gen-0 collections)");
         Console.WriteLine($"  of which    {writingBytes} B in the {writingFrames} frames that wrote a file (at most {largestWriting} B in one), {otherBytes} B in {otherAllocating} of the {quiet} that wrote none");
-        // the demo player is rarely seen; the chase's own figure is the nav bench's
+        // the chase's own figure is the nav bench's: a player chased for long is caught
         Console.WriteLine($"  path searches while the enemy chased: {coverage.chaseSearches} in {coverage.chasing} chasing frames");
         Console.WriteLine($"  level changes {changes / 2} ({changes} frames, {changeBytes / 1024.0:0} KB), levels completed by the demo {demoCompleted}");
         Console.WriteLine(firstMismatch < 0

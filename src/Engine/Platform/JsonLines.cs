@@ -46,20 +46,12 @@ internal sealed class JsonLines
         w.WriteStartObject();
         w.WriteString("name", name);
         w.WriteStartObject("parameters");
-        if (parameters is Dictionary<string, object> dictionary)
-        {
-            foreach (KeyValuePair<string, object> p in dictionary)
-            {
-                w.WritePropertyName(p.Key);
-                WriteValue(w, p.Value);
-            }
-        }
-        else if (parameters != null)
+        if (parameters != null)
         {
             foreach (KeyValuePair<string, object> p in parameters)
             {
                 w.WritePropertyName(p.Key);
-                WriteValue(w, p.Value);
+                JsonSerializer.Serialize(w, p.Value, p.Value?.GetType() ?? typeof(object));
             }
         }
         w.WriteEndObject();
@@ -119,35 +111,4 @@ internal sealed class JsonLines
 
     // unbuffered: the line goes out in one write, and no buffer is made for it
     private static FileStream Open(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-
-    private static void WriteValue(Utf8JsonWriter w, object? value)
-    {
-        switch (value)
-        {
-            case null:
-                w.WriteNullValue();
-                break;
-            case string s:
-                w.WriteStringValue(s);
-                break;
-            case int i:
-                w.WriteNumberValue(i);
-                break;
-            case long l:
-                w.WriteNumberValue(l);
-                break;
-            case float f:
-                w.WriteNumberValue(f);
-                break;
-            case double d:
-                w.WriteNumberValue(d);
-                break;
-            case bool b:
-                w.WriteBooleanValue(b);
-                break;
-            default:
-                JsonSerializer.Serialize(w, value, value.GetType());
-                break;
-        }
-    }
 }

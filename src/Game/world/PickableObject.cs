@@ -81,7 +81,6 @@ public class PickableObject : Behaviour
             pickAudio = new GameObject(name + " sound").AddComponent<AudioSource>();
             pickAudio.clip = pickSound;
             pickAudio.spatialBlend = 1f;
-            pickAudio.transform.position = transform.position;
         }
         return pickAudio;
     }
